@@ -1,0 +1,56 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Audio;
+
+/// <summary>
+/// Plays one-shot clips over each other and one main clip that can be set, played, stopped and looped.
+/// Without a registered backend it stays silent.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnEnable { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); Backend?.SetMainParams(this, _volume, _pitch); }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set { _pitch = Math.Clamp(value, 0.1f, 4f); Backend?.SetMainParams(this, _volume, _pitch); }
+    }
+
+    public bool IsPlaying => Backend?.IsMainPlaying(this) ?? false;
+
+    private IAudioBackend? Backend => GameObject is null ? null : Engine.Services.Get<IAudioBackend>();
+
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled) return;
+        Backend?.PlayMain(this, Clip, Loop, _volume, _pitch);
+    }
+
+    public void Stop() => Backend?.StopAll(this);
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        Backend?.PlayOneShot(this, clip, _volume * volumeScale);
+    }
+
+    protected internal override void OnEnabledInternal()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisabledInternal() => Backend?.StopAll(this);
+
+    protected internal override void OnDestroyedInternal() => Backend?.StopAll(this);
+}

@@ -1,0 +1,117 @@
+using Curbside.Engine.Input;
+using Curbside.Engine.Logging;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Settings;
+using Curbside.Engine.Timing;
+
+namespace Curbside.Engine.Core;
+
+/// <summary>
+/// One running game: time, input, settings, log, random source, platform services and the loaded scene.
+/// The frame loop is <see cref="Tick"/>; hosts call it once per displayed frame.
+/// </summary>
+public sealed class GameEngine
+{
+    private double _fixedAccumulator;
+
+    public GameEngine(ISceneCatalog catalog, SettingsStore settings, Log log, IRandom? random = null, InputState? input = null)
+    {
+        Scenes = new SceneManager(catalog);
+        Settings = settings;
+        Log = log;
+        Random = random ?? new SeededRandom(Environment.TickCount);
+        Input = input ?? new InputState();
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; }
+    public SettingsStore Settings { get; }
+    public Log Log { get; }
+    public IRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public ServiceRegistry Services { get; } = new();
+    public Rendering.SpriteLibrary Sprites { get; } = new();
+    public Ui.ImmediateGui Gui { get; } = new();
+
+    /// <summary>The app's data folder (saves, logs, screenshots).</summary>
+    public string DataPath { get; set; } = Path.GetTempPath();
+
+    /// <summary>At most this many physics steps per frame, so a stall cannot spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 5;
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Physics steps run in the frame just ticked (for diagnostics and benchmarks).</summary>
+    public int FixedStepsLastFrame { get; private set; }
+
+    /// <summary>Raised after a scene has been built and woken, before its first per-frame step.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        if (unscaledDelta < 0f) unscaledDelta = 0f;
+        Time.BeginFrame(unscaledDelta);
+
+        var pending = Scenes.TakePending();
+        if (pending is int index) LoadNow(index);
+
+        var scene = ActiveScene;
+        if (scene is not null)
+        {
+            scene.RunStarts();
+            RunFixedSteps(scene);
+            scene.DeliverEvents();
+            scene.RunUpdate();
+            scene.Routines.ResumeDue();
+            scene.RunLateUpdate();
+            scene.FlushDestroyed();
+        }
+        Input.EndFrame();
+    }
+
+    /// <summary>The immediate-mode GUI pass, run by the host while it draws.</summary>
+    public void RunGuiPass() => ActiveScene?.RunGui();
+
+    private void RunFixedSteps(Scene scene)
+    {
+        FixedStepsLastFrame = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        _fixedAccumulator += Time.DeltaTime;
+        while (_fixedAccumulator >= fixedDt)
+        {
+            if (FixedStepsLastFrame >= MaxFixedStepsPerFrame)
+            {
+                // Behind by more than the cap: drop the backlog instead of simulating ever more steps.
+                _fixedAccumulator = 0;
+                break;
+            }
+            _fixedAccumulator -= fixedDt;
+            Time.EnterFixedStep();
+            try
+            {
+                scene.RunFixedUpdate();
+                scene.StepSystems(fixedDt);
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+            FixedStepsLastFrame++;
+        }
+    }
+
+    private void LoadNow(int index)
+    {
+        ActiveScene?.Unload();
+        _fixedAccumulator = 0;
+        var scene = new Scene(this, index) { IsLoading = true };
+        ActiveScene = scene;
+        Scenes.ActiveSceneIndex = index;
+        Scenes.Catalog.Build(index, scene);
+        scene.FinishLoading();
+        Scenes.LoadsCompleted++;
+        Log.Info($"Scene {index} ({Scenes.Catalog.NameOf(index)}) loaded.");
+        SceneLoaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Input;
+
+/// <summary>
+/// Input of the current frame as plain values. The host (or a test) writes it before each frame; the engine
+/// clears the one-frame edges after the frame. Components read it, never the devices.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseUp = new bool[3];
+    private readonly float[] _gamepadAxes = new float[6];
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
+    private readonly List<Touch> _touches = new();
+
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Other;
+    public bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
+
+    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    public Vector2 MousePosition { get; set; }
+    public Vector2 MouseDelta { get; set; }
+    public float MouseWheel { get; set; }
+
+    /// <summary>Device tilt in units of g (x to the right). Emulated on desktop by the host.</summary>
+    public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Set while an advert or other overlay owns the screen: the game below sees no input.</summary>
+    public bool Blocked { get; set; }
+
+    public IReadOnlyList<Touch> Touches => Blocked ? Array.Empty<Touch>() : _touches;
+    public int TouchCount => Blocked ? 0 : _touches.Count;
+
+    public bool GetKey(Key key) => !Blocked && _held.Contains(key);
+    public bool GetKeyDown(Key key) => !Blocked && _down.Contains(key);
+    public bool GetKeyUp(Key key) => !Blocked && _up.Contains(key);
+
+    public bool GetMouseButton(MouseButton b) => !Blocked && _mouseHeld[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => !Blocked && _mouseDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !Blocked && _mouseUp[(int)b];
+
+    public float GetGamepadAxis(GamepadAxis axis) => Blocked ? 0f : _gamepadAxes[(int)axis];
+    public bool GetGamepadButton(GamepadButton b) => !Blocked && _padHeld.Contains(b);
+    public bool GetGamepadButtonDown(GamepadButton b) => !Blocked && _padDown.Contains(b);
+
+    /// <summary>The back key: Escape on desktop, the system back button on a phone.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape);
+
+    /// <summary>
+    /// Named axes: "Horizontal" (A/D, arrows, left stick, in −1..1), "Vertical", "Mouse X", "Mouse Y"
+    /// (pointer movement this frame, scaled like a desktop mouse axis), "Mouse ScrollWheel" (wheel notches × 0.1).
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        if (Blocked) return 0f;
+        switch (name)
+        {
+            case "Horizontal":
+            {
+                float keys = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+                float stick = _gamepadAxes[(int)GamepadAxis.LeftX];
+                if (MathF.Abs(stick) < 0.15f) stick = 0f;
+                return Math.Clamp(keys + stick, -1f, 1f);
+            }
+            case "Vertical":
+            {
+                float keys = (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+                return Math.Clamp(keys - _gamepadAxes[(int)GamepadAxis.LeftY], -1f, 1f);
+            }
+            case "Mouse X": return MouseDelta.X * 0.1f;
+            case "Mouse Y": return -MouseDelta.Y * 0.1f;
+            case "Mouse ScrollWheel": return MouseWheel * 0.1f;
+            default: return 0f;
+        }
+    }
+
+    // ---- Writers, used by hosts and tests ----
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) { if (_held.Add(key)) _down.Add(key); }
+        else if (_held.Remove(key)) _up.Add(key);
+    }
+
+    /// <summary>A key that went down and up between two frames still counts as going down.</summary>
+    public void TapKey(Key key)
+    {
+        _down.Add(key);
+        _up.Add(key);
+    }
+
+    public void SetMouseButton(MouseButton b, bool held)
+    {
+        int i = (int)b;
+        if (held && !_mouseHeld[i]) _mouseDown[i] = true;
+        if (!held && _mouseHeld[i]) _mouseUp[i] = true;
+        _mouseHeld[i] = held;
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _gamepadAxes[(int)axis] = value;
+
+    public void SetGamepadButton(GamepadButton b, bool held)
+    {
+        if (held) { if (_padHeld.Add(b)) _padDown.Add(b); }
+        else _padHeld.Remove(b);
+    }
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    /// <summary>Clears the one-frame edges; the engine calls it at the end of each frame.</summary>
+    public void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        _padDown.Clear();
+        Array.Clear(_mouseDown);
+        Array.Clear(_mouseUp);
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0f;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+public enum CameraClear { Skybox, SolidColor, DepthOnly, Nothing }
+
+/// <summary>A view into the scene. Cameras draw in order of depth: higher depth draws later, over lower ones.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 600f;
+    public float Depth { get; set; }
+    /// <summary>Normalised viewport: x, y from the bottom-left, width, height.</summary>
+    public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+    public CameraClear Clear { get; set; } = CameraClear.Skybox;
+    public Rgba Background { get; set; } = new(150, 190, 230);
+    /// <summary>Top-down orthographic view of this half-height (map cameras); 0 means perspective.</summary>
+    public float OrthographicSize { get; set; }
+    /// <summary>When set, this camera draws into an off-screen target the host owns.</summary>
+    public object? TargetTexture { get; set; }
+}

@@ -1,0 +1,26 @@
+namespace Curbside.Engine.Settings;
+
+/// <summary>Where saves and logs live: an explicit folder, $CURBSIDE_DATA_DIR, or the user's data folder.</summary>
+public static class DataPaths
+{
+    public const string EnvironmentVariable = "CURBSIDE_DATA_DIR";
+    public const string ProgressFileName = "progress.json";
+    public const string LogFileName = "curbside.log";
+
+    public static string Resolve(string? explicitFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitFolder)) return Path.GetFullPath(explicitFolder);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+            return Path.Combine(baseDir, "curbside");
+        }
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Curbside");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Curbside");
+    }
+}

@@ -1,0 +1,34 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+
+namespace Curbside.Engine.Ui;
+
+/// <summary>
+/// A pressable UI element. Bindings call public operations of components: one list per event. A keyboard
+/// shortcut acts as press and release of the button (so a held key holds a pedal).
+/// </summary>
+public sealed class Button : Component
+{
+    public List<Action> OnClick { get; } = new();
+    public List<Action> OnPointerDown { get; } = new();
+    public List<Action> OnPointerUp { get; } = new();
+
+    public bool Interactable { get; set; } = true;
+    /// <summary>Keys that press this button while it is visible.</summary>
+    public List<Key> Shortcuts { get; } = new();
+    /// <summary>Gamepad buttons that press this button while it is visible.</summary>
+    public List<GamepadButton> PadShortcuts { get; } = new();
+    /// <summary>Text of the key hint drawn on the button when hints are on (e.g. "W").</summary>
+    public string? KeyHint { get; set; }
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    /// <summary>Selected by keyboard/gamepad navigation in menus.</summary>
+    public bool IsSelected { get; set; }
+
+    public Button Bind(Action click) { OnClick.Add(click); return this; }
+
+    public void InvokeClick() { foreach (var a in OnClick.ToArray()) a(); }
+    public void InvokeDown() { foreach (var a in OnPointerDown.ToArray()) a(); }
+    public void InvokeUp() { foreach (var a in OnPointerUp.ToArray()) a(); }
+}

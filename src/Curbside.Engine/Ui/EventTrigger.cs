@@ -1,0 +1,17 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Ui;
+
+public sealed record EventTriggerEntry(EventTriggerType Type, Action<PointerEventData> Callback);
+
+/// <summary>Per-object list of pointer event handlers (down, drag, up…), each receiving the event data.</summary>
+public sealed class EventTrigger : Component
+{
+    public List<EventTriggerEntry> Triggers { get; set; } = new();
+
+    public void Raise(EventTriggerType type, PointerEventData data)
+    {
+        foreach (var e in Triggers.ToArray())
+            if (e.Type == type) e.Callback(data);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Rendering.Procedural;
+
+/// <summary>
+/// Accumulates triangles, then bakes a <see cref="Mesh"/>. Primitives can be placed with a transform, so whole
+/// streets of static scenery can be merged into one mesh (few draw calls on a software renderer).
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<Rgba> _c = new();
+    private readonly List<ushort> _i = new();
+
+    public int VertexCount => _v.Count;
+    public bool IsEmpty => _i.Count == 0;
+
+    /// <summary>Room left before the 16-bit index limit.</summary>
+    public bool HasRoomFor(int vertices) => _v.Count + vertices <= ushort.MaxValue;
+
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Rgba color, Vector2 uvMin, Vector2 uvMax)
+    {
+        ushort s = (ushort)_v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        for (int k = 0; k < 4; k++) { _n.Add(normal); _c.Add(color); }
+        _uv.Add(new Vector2(uvMin.X, uvMax.Y));
+        _uv.Add(new Vector2(uvMax.X, uvMax.Y));
+        _uv.Add(new Vector2(uvMax.X, uvMin.Y));
+        _uv.Add(new Vector2(uvMin.X, uvMin.Y));
+        // a-b-c-d counter-clockwise seen from the side the normal points to.
+        _i.Add(s); _i.Add((ushort)(s + 1)); _i.Add((ushort)(s + 2));
+        _i.Add(s); _i.Add((ushort)(s + 2)); _i.Add((ushort)(s + 3));
+    }
+
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Rgba color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        ushort s = (ushort)_v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c);
+        for (int k = 0; k < 3; k++) { _n.Add(n); _c.Add(color); }
+        _uv.Add(Vector2.Zero); _uv.Add(Vector2.UnitX); _uv.Add(Vector2.One);
+        _i.Add(s); _i.Add((ushort)(s + 1)); _i.Add((ushort)(s + 2));
+    }
+
+    /// <summary>A box of full size <paramref name="size"/>, placed by <paramref name="m"/>. UVs repeat once per
+    /// <paramref name="uvPerUnit"/> world units when given (façades, asphalt), else 0..1 per face.</summary>
+    public void AddBox(Vector3 size, Matrix4x4 m, Rgba color, float uvPerUnit = 0f)
+    {
+        var h = size / 2f;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
+        Vector3 N(Vector3 n) => Vector3.Normalize(Vector3.TransformNormal(n, m));
+        Vector2 Uv(float w, float hgt) => uvPerUnit > 0 ? new Vector2(w / uvPerUnit, hgt / uvPerUnit) : Vector2.One;
+        // +Z (front)
+        AddQuad(P(-h.X, -h.Y, h.Z), P(h.X, -h.Y, h.Z), P(h.X, h.Y, h.Z), P(-h.X, h.Y, h.Z), N(Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
+        // −Z (back)
+        AddQuad(P(h.X, -h.Y, -h.Z), P(-h.X, -h.Y, -h.Z), P(-h.X, h.Y, -h.Z), P(h.X, h.Y, -h.Z), N(-Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
+        // +X
+        AddQuad(P(h.X, -h.Y, h.Z), P(h.X, -h.Y, -h.Z), P(h.X, h.Y, -h.Z), P(h.X, h.Y, h.Z), N(Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
+        // −X
+        AddQuad(P(-h.X, -h.Y, -h.Z), P(-h.X, -h.Y, h.Z), P(-h.X, h.Y, h.Z), P(-h.X, h.Y, -h.Z), N(-Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
+        // +Y (top)
+        AddQuad(P(-h.X, h.Y, h.Z), P(h.X, h.Y, h.Z), P(h.X, h.Y, -h.Z), P(-h.X, h.Y, -h.Z), N(Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
+        // −Y (bottom)
+        AddQuad(P(-h.X, -h.Y, -h.Z), P(h.X, -h.Y, -h.Z), P(h.X, -h.Y, h.Z), P(-h.X, -h.Y, h.Z), N(-Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
+    }
+
+    public void AddBox(Vector3 size, Vector3 center, Rgba color, float uvPerUnit = 0f)
+        => AddBox(size, Matrix4x4.CreateTranslation(center), color, uvPerUnit);
+
+    /// <summary>A cylinder along local Y, centred on the origin of <paramref name="m"/>.</summary>
+    public void AddCylinder(float radius, float height, int segments, Matrix4x4 m, Rgba color, bool caps = true)
+    {
+        float hh = height / 2f;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            var p0 = d0 * radius; var p1 = d1 * radius;
+            ushort b = (ushort)_v.Count;
+            _v.Add(Vector3.Transform(p0 + new Vector3(0, -hh, 0), m));
+            _v.Add(Vector3.Transform(p1 + new Vector3(0, -hh, 0), m));
+            _v.Add(Vector3.Transform(p1 + new Vector3(0, hh, 0), m));
+            _v.Add(Vector3.Transform(p0 + new Vector3(0, hh, 0), m));
+            var n0 = Vector3.Normalize(Vector3.TransformNormal(d0, m));
+            var n1 = Vector3.Normalize(Vector3.TransformNormal(d1, m));
+            _n.Add(n0); _n.Add(n1); _n.Add(n1); _n.Add(n0);
+            float u0 = s / (float)segments, u1 = (s + 1) / (float)segments;
+            _uv.Add(new Vector2(u0, 1)); _uv.Add(new Vector2(u1, 1)); _uv.Add(new Vector2(u1, 0)); _uv.Add(new Vector2(u0, 0));
+            for (int k = 0; k < 4; k++) _c.Add(color);
+            _i.Add(b); _i.Add((ushort)(b + 1)); _i.Add((ushort)(b + 2));
+            _i.Add(b); _i.Add((ushort)(b + 2)); _i.Add((ushort)(b + 3));
+            if (caps)
+            {
+                var top = Vector3.Transform(new Vector3(0, hh, 0), m);
+                var bot = Vector3.Transform(new Vector3(0, -hh, 0), m);
+                AddTriangle(top, Vector3.Transform(p0 + new Vector3(0, hh, 0), m), Vector3.Transform(p1 + new Vector3(0, hh, 0), m), color);
+                AddTriangle(bot, Vector3.Transform(p1 + new Vector3(0, -hh, 0), m), Vector3.Transform(p0 + new Vector3(0, -hh, 0), m), color);
+            }
+        }
+    }
+
+    /// <summary>A UV sphere centred on the origin of <paramref name="m"/>.</summary>
+    public void AddSphere(float radius, int rings, int segments, Matrix4x4 m, Rgba color)
+    {
+        ushort b = (ushort)_v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.Tau * s / segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
+                _v.Add(Vector3.Transform(d * radius, m));
+                _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
+                _uv.Add(new Vector2(s / (float)segments, r / (float)rings));
+                _c.Add(color);
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                ushort a = (ushort)(b + r * row + s), c = (ushort)(a + row);
+                _i.Add(a); _i.Add(c); _i.Add((ushort)(a + 1));
+                _i.Add((ushort)(a + 1)); _i.Add(c); _i.Add((ushort)(c + 1));
+            }
+    }
+
+    /// <summary>A flat rectangle in the XZ plane facing +Y, UVs repeating every <paramref name="uvPerUnit"/> units.</summary>
+    public void AddPlane(float width, float depth, Matrix4x4 m, Rgba color, float uvPerUnit = 0f)
+    {
+        float hx = width / 2f, hz = depth / 2f;
+        var uvMax = uvPerUnit > 0 ? new Vector2(width / uvPerUnit, depth / uvPerUnit) : Vector2.One;
+        AddQuad(Vector3.Transform(new Vector3(-hx, 0, hz), m), Vector3.Transform(new Vector3(hx, 0, hz), m),
+            Vector3.Transform(new Vector3(hx, 0, -hz), m), Vector3.Transform(new Vector3(-hx, 0, -hz), m),
+            Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m)), color, Vector2.Zero, uvMax);
+    }
+
+    /// <summary>Appends another mesh placed by <paramref name="m"/>, tinted by <paramref name="tint"/>.</summary>
+    public void AddMesh(Mesh mesh, Matrix4x4 m, Rgba? tint = null)
+    {
+        ushort b = (ushort)_v.Count;
+        for (int k = 0; k < mesh.Vertices.Length; k++)
+        {
+            _v.Add(Vector3.Transform(mesh.Vertices[k], m));
+            _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[k], m)));
+            _uv.Add(mesh.Uvs[k]);
+            _c.Add(tint ?? mesh.Colors?[k] ?? Rgba.White);
+        }
+        foreach (var i in mesh.Indices) _i.Add((ushort)(b + i));
+    }
+
+    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray(), _c.ToArray());
+
+    public void Clear() { _v.Clear(); _n.Clear(); _uv.Clear(); _c.Clear(); _i.Clear(); }
+
+    public static Mesh Box(string name, Vector3 size, Rgba? color = null)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(size, Matrix4x4.Identity, color ?? Rgba.White);
+        return b.Build(name);
+    }
+
+    public static Mesh Cylinder(string name, float radius, float height, int segments = 16, Rgba? color = null)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(radius, height, segments, Matrix4x4.Identity, color ?? Rgba.White);
+        return b.Build(name);
+    }
+
+    public static Mesh Sphere(string name, float radius, int rings = 8, int segments = 12, Rgba? color = null)
+    {
+        var b = new MeshBuilder();
+        b.AddSphere(radius, rings, segments, Matrix4x4.Identity, color ?? Rgba.White);
+        return b.Build(name);
+    }
+}

@@ -44,6 +44,13 @@ public sealed class GameEngine
     /// <summary>Physics steps run in the frame just ticked (for diagnostics and benchmarks).</summary>
     public int FixedStepsLastFrame { get; private set; }
 
+    /// <summary>Window size in pixels; the host keeps it current (UI layout and hit tests use it).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Runs at the start of every frame with the unscaled frame time, for process-wide services
+    /// (ad networks) that outlive scenes.</summary>
+    public event Action<float>? BeforeFrame;
+
     /// <summary>Raised after a scene has been built and woken, before its first per-frame step.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -52,6 +59,7 @@ public sealed class GameEngine
     {
         if (unscaledDelta < 0f) unscaledDelta = 0f;
         Time.BeginFrame(unscaledDelta);
+        BeforeFrame?.Invoke(unscaledDelta);
 
         var pending = Scenes.TakePending();
         if (pending is int index) LoadNow(index);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Game.Scenes.Driving;
+
+/// <summary>Small helpers that keep the panel builders readable: panels, labels and buttons in one call.</summary>
+internal static class UiKit
+{
+    public static readonly Rgba PanelDark = new(18, 26, 36, 215);
+    public static readonly Rgba Dim = new(0, 0, 0, 150);
+    public static readonly Rgba Slate = new(52, 70, 92, 230);
+    public static readonly Rgba Go = new(62, 178, 98);
+    public static readonly Rgba Stop = new(214, 64, 54);
+    public static readonly Rgba Amber = new(236, 164, 44);
+    public static readonly Rgba Sky = new(70, 140, 220);
+    public static readonly Rgba Muted = new(255, 255, 255, 90);
+
+    public static GameObject Stretch(Scene scene, GameObject parent, string name)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        return go;
+    }
+
+    public static GameObject Box(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Rgba color, float radius = 18f)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var img = go.AddComponent<UiImage>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return go;
+    }
+
+    public static UiText Label(Scene scene, GameObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 28f, bool bold = false)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var label = go.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>Full-screen dimmer with a centred box: the dim layer swallows clicks meant for the panel below.</summary>
+    public static (GameObject Root, GameObject Box) Dialog(Scene scene, GameObject parent, string name, Vector2 size, string title)
+    {
+        var root = Stretch(scene, parent, name);
+        var dim = root.AddComponent<UiImage>();
+        dim.Color = Dim;
+        var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark, 24f);
+        Label(scene, box, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(size.X - 40, 56), 40f, bold: true);
+        return (root, box);
+    }
+
+    /// <summary>
+    /// A button showing the named sprite when the library has it, else a rounded plate with its text.
+    /// The caption (if any) sits under the button so it reads even when a sprite is shown.
+    /// </summary>
+    public static Button Button(Scene scene, GameObject parent, string name, ButtonLook look, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var img = go.AddComponent<UiImage>();
+        var sprite = look.Sprite is null ? null : scene.Engine.Sprites.Load(look.Sprite);
+        if (sprite is not null)
+        {
+            img.Sprite = sprite;
+            img.Color = Rgba.White;
+        }
+        else
+        {
+            img.Color = look.Color;
+            img.CornerRadius = MathF.Min(size.X, size.Y) * 0.22f;
+            if (look.Text is not null)
+                Label(scene, go, "Text", look.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, look.FontSize, bold: true);
+        }
+        if (look.Caption is not null)
+            Label(scene, go, "Caption", look.Caption, new Vector2(0.5f, 0f), new Vector2(0, -16), new Vector2(size.X + 40, 26), 18f);
+
+        var button = go.AddComponent<Button>();
+        button.KeyHint = look.Hint;
+        button.Shortcuts.AddRange(look.Keys);
+        button.PadShortcuts.AddRange(look.Pad);
+        return button;
+    }
+}
+
+/// <summary>How a button looks and which keys press it.</summary>
+internal sealed record ButtonLook(string? Sprite, string? Text, Rgba Color)
+{
+    public string? Caption { get; init; }
+    public string? Hint { get; init; }
+    public float FontSize { get; init; } = 30f;
+    public Key[] Keys { get; init; } = Array.Empty<Key>();
+    public GamepadButton[] Pad { get; init; } = Array.Empty<GamepadButton>();
+}

@@ -86,18 +86,18 @@ public static class ControlPanelUi
     private static Button BuildPedals(Scene scene, GameObject parent, GameControl control, out Button brake, out Button reverse, out Button gear)
     {
         var race = UiKit.Button(scene, parent, "RacePedal",
-            new ButtonLook("pedal-race", "GO", UiKit.Go) { Caption = "Accelerate", Hint = "W", Keys = new[] { Key.W, Key.Up } },
+            new ButtonLook("pedal-race", "GO", UiKit.Go) { Caption = "Accelerate", Hint = "W", SeparateGraphic = true, Keys = new[] { Key.W, Key.Up } },
             BottomRight, new Vector2(-110, 150), new Vector2(130, 210));
         race.OnPointerDown.Add(control.RaceButtonPressed);
         race.OnPointerUp.Add(control.RaceButtonReleased);
-        control.race = race.GameObject;
+        control.race = race.GameObject.FindChild("Graphic");
 
         brake = UiKit.Button(scene, parent, "BrakePedal",
-            new ButtonLook("pedal-brake", "STOP", UiKit.Stop) { Caption = "Brake", Hint = "Space", Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
+            new ButtonLook("pedal-brake", "STOP", UiKit.Stop) { Caption = "Brake", Hint = "Space", SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
             BottomRight, new Vector2(-270, 130), new Vector2(140, 170));
         brake.OnPointerDown.Add(control.BreakButtonPressed);
         brake.OnPointerUp.Add(control.BreakButtonReleased);
-        control.Brake = brake.GameObject;
+        control.Brake = brake.GameObject.FindChild("Graphic");
 
         reverse = UiKit.Button(scene, parent, "ReversePedal",
             new ButtonLook(null, "REV", UiKit.Amber) { Caption = "Reverse", Hint = "S", FontSize = 26f, Keys = new[] { Key.S, Key.Down } },

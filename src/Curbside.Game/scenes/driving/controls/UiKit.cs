@@ -65,7 +65,17 @@ internal static class UiKit
     {
         var go = scene.CreateObject(name, parent);
         go.AddComponent<RectTransform>().Place(anchor, pos, size);
-        var img = go.AddComponent<UiImage>();
+        var graphic = go;
+        if (look.SeparateGraphic)
+        {
+            // The hit area stays put while the picture inside it tilts, so a held pedal never slips out from under the pointer.
+            var hit = go.AddComponent<UiImage>();
+            hit.Color = Rgba.Clear;
+            graphic = Stretch(scene, go, "Graphic");
+            graphic.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f); // pedals hinge at their foot
+        }
+        var img = graphic.AddComponent<UiImage>();
+        if (look.SeparateGraphic) img.RaycastTarget = false;
         var sprite = look.Sprite is null ? null : scene.Engine.Sprites.Load(look.Sprite);
         if (sprite is not null)
         {
@@ -77,7 +87,7 @@ internal static class UiKit
             img.Color = look.Color;
             img.CornerRadius = MathF.Min(size.X, size.Y) * 0.22f;
             if (look.Text is not null)
-                Label(scene, go, "Text", look.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, look.FontSize, bold: true);
+                Label(scene, graphic, "Text", look.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, look.FontSize, bold: true);
         }
         if (look.Caption is not null)
             Label(scene, go, "Caption", look.Caption, new Vector2(0.5f, 0f), new Vector2(0, -16), new Vector2(size.X + 40, 26), 18f);
@@ -96,6 +106,8 @@ internal sealed record ButtonLook(string? Sprite, string? Text, Rgba Color)
     public string? Caption { get; init; }
     public string? Hint { get; init; }
     public float FontSize { get; init; } = 30f;
+    /// <summary>Draw the picture on a child named "Graphic" that can turn without moving the hit area.</summary>
+    public bool SeparateGraphic { get; init; }
     public Key[] Keys { get; init; } = Array.Empty<Key>();
     public GamepadButton[] Pad { get; init; } = Array.Empty<GamepadButton>();
 }

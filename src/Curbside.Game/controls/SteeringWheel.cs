@@ -52,9 +52,9 @@ public sealed class SteeringWheel : Behaviour
     public void UpdateRect()
     {
         if (rectT is null) return;
-        var corners = ScreenCorners.Of(rectT);
-        var bottomLeft = corners[0];
-        var topRight = corners[2];
+        var corners = UiLayout.GetScreenCorners(rectT);
+        var bottomLeft = corners.BottomLeft;
+        var topRight = corners.TopRight;
         float x = bottomLeft.X, y = topRight.Y;
         float width = topRight.X - bottomLeft.X, height = topRight.Y - bottomLeft.Y;
         centerPoint = new Vector2(x + width * 0.5f, y - height * 0.5f);

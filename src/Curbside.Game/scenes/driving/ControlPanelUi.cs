@@ -58,16 +58,23 @@ public static class ControlPanelUi
         var general = UiKit.Stretch(scene, canvasObject, "GeneralControls");
         control.generalcontrols = general;
         general.AddComponent<PadPedalBridge>().control = control;
+        general.AddComponent<ReleaseHeldOnHide>();
+
+        // Dialogs sit on their own canvas above the panel, so arrows and Enter navigate only them.
+        var dialogCanvasObject = scene.CreateObject("DialogCanvas");
+        dialogCanvasObject.AddComponent<Canvas>().SortOrder = 20;
+        dialogCanvasObject.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        dialogCanvasObject.AddComponent<MenuNavigator>();
 
         var race = BuildPedals(scene, general, control, out var brake, out var reverse, out var gear);
         var (steerButtons, left, right) = BuildSteerButtons(scene, general, control);
         var (wheelPanel, wheel) = BuildWheel(scene, general);
         var (camera, pause) = BuildTopButtons(scene, general, control, cameras);
 
-        var (objective, objectiveTitle, objectiveText, ok) = BuildObjectiveDialog(scene, canvasObject, control);
+        var (objective, objectiveTitle, objectiveText, ok) = BuildObjectiveDialog(scene, dialogCanvasObject, control);
         objective.SetActive(showObjective);
-        var (modeDialog, tilt, buttonsMode, wheelMode) = BuildControlModeDialog(scene, canvasObject, control);
-        var (pauseDialog, resume, restart, mainMenu) = BuildPauseDialog(scene, canvasObject, control);
+        var (modeDialog, tilt, buttonsMode, wheelMode) = BuildControlModeDialog(scene, dialogCanvasObject, control);
+        var (pauseDialog, resume, restart, mainMenu) = BuildPauseDialog(scene, dialogCanvasObject, control);
         // Clicks leave their button pressed (0.8); put the ones that come back into view at full size again.
         pause.OnClick.Add(() => { control.ButtonReleased(resume.GameObject); control.ButtonReleased(restart.GameObject); control.ButtonReleased(mainMenu.GameObject); });
         resume.OnClick.Add(() => control.ButtonReleased(pause.GameObject));

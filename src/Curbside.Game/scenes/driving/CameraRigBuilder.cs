@@ -64,8 +64,8 @@ public static class CameraRigBuilder
         dashImage.Color = new Rgba(34, 36, 42, 245);
         dashImage.CornerRadius = 30f;
         dashImage.RaycastTarget = false;
-        Gauge(scene, dash, "LeftGauge", new Vector2(0.38f, 0.55f));
-        Gauge(scene, dash, "RightGauge", new Vector2(0.62f, 0.55f));
+        Gauge(scene, dash, "LeftGauge", new Vector2(0.40f, 0.55f));
+        Gauge(scene, dash, "RightGauge", new Vector2(0.53f, 0.55f));
 
         var frame = scene.CreateObject("MirrorFrame", root);
         frame.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -66), new Vector2(380, 112));

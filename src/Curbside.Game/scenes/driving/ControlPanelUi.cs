@@ -97,14 +97,16 @@ public static class ControlPanelUi
             BottomRight, new Vector2(-110, 150), new Vector2(130, 210));
         race.OnPointerDown.Add(control.RaceButtonPressed);
         race.OnPointerUp.Add(control.RaceButtonReleased);
-        control.race = race.GameObject.FindChild("Graphic");
+        control.race = UiKit.Graphic(race);
+        control.race.AddComponent<PedalTiltView>();
 
         brake = UiKit.Button(scene, parent, "BrakePedal",
             new ButtonLook("pedal-brake", "STOP", UiKit.Stop) { Caption = "Brake", Hint = "Space", SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
             BottomRight, new Vector2(-270, 130), new Vector2(140, 170));
         brake.OnPointerDown.Add(control.BreakButtonPressed);
         brake.OnPointerUp.Add(control.BreakButtonReleased);
-        control.Brake = brake.GameObject.FindChild("Graphic");
+        control.Brake = UiKit.Graphic(brake);
+        control.Brake.AddComponent<PedalTiltView>();
 
         reverse = UiKit.Button(scene, parent, "ReversePedal",
             new ButtonLook(null, "REV", UiKit.Amber) { Caption = "Reverse", Hint = "S", FontSize = 26f, Keys = new[] { Key.S, Key.Down } },
@@ -171,17 +173,25 @@ public static class ControlPanelUi
         }
         else
         {
-            // A round plate with a top mark, so the turn is visible without a sprite.
-            image.Color = UiKit.Slate;
+            // Rim, spokes, hub and a top mark, so the turn reads without a sprite.
+            image.Color = new Curbside.Engine.Rendering.Rgba(36, 40, 48);
             image.CornerRadius = 150f;
-            UiKit.Box(scene, wheelObject, "TopMark", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(24, 60), UiKit.Amber, 8f);
-            UiKit.Label(scene, wheelObject, "Hub", "DRAG", Centre, Vector2.Zero, new Vector2(160, 40), 24f, bold: true);
+            WheelPart(scene, wheelObject, "Inner", Vector2.Zero, new Vector2(230, 230), UiKit.Slate, 115f);
+            WheelPart(scene, wheelObject, "SpokeLeft", new Vector2(-70, 0), new Vector2(110, 34), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
+            WheelPart(scene, wheelObject, "SpokeRight", new Vector2(70, 0), new Vector2(110, 34), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
+            WheelPart(scene, wheelObject, "SpokeDown", new Vector2(0, -65), new Vector2(34, 100), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
+            WheelPart(scene, wheelObject, "Hub", Vector2.Zero, new Vector2(90, 90), new Curbside.Engine.Rendering.Rgba(28, 30, 36), 45f);
+            WheelPart(scene, wheelObject, "TopMark", new Vector2(0, 128), new Vector2(26, 40), UiKit.Amber, 8f);
         }
+        UiKit.Label(scene, panel, "WheelCaption", "Drag the wheel to steer", BottomLeft, new Vector2(200, 34), new Vector2(300, 26), 18f);
         var wheel = wheelObject.AddComponent<SteeringWheel>();
         wheel.UI_Element = image;
         panel.SetActive(false); // shown by the wheel control mode
         return (panel, wheel);
     }
+
+    private static void WheelPart(Scene scene, GameObject wheel, string name, Vector2 pos, Vector2 size, Curbside.Engine.Rendering.Rgba color, float radius)
+        => UiKit.Box(scene, wheel, name, new Vector2(0.5f, 0.5f), pos, size, color, radius).GetComponent<UiImage>()!.RaycastTarget = false;
 
     private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameControl control, CameraController? cameras)
     {
@@ -205,8 +215,8 @@ public static class ControlPanelUi
     {
         var (root, box) = UiKit.Dialog(scene, canvas, "ObjectiveDialog", new Vector2(680, 380), "Objective");
         var title = box.FindChild("Title")!.GetComponent<UiText>()!;
-        var text = UiKit.Label(scene, box, "Text", "Pick up the passengers and drive them to the drop-off spot.",
-            Centre, new Vector2(0, 20), new Vector2(600, 160), 28f);
+        var text = UiKit.Label(scene, box, "Text", "Pick up the passengers\nand drive them to the drop-off spot.",
+            Centre, new Vector2(0, 20), new Vector2(600, 160), 30f);
         var ok = DialogButton(scene, box, "OkButton", "OK", "Enter", new Vector2(0, -130), UiKit.Go, new[] { Key.Return }, new[] { GamepadButton.South });
         ok.OnClick.Add(control.objectiveok);
         return (root, title, text, ok);
@@ -221,8 +231,10 @@ public static class ControlPanelUi
         tilt.OnClick.Add(control.TiltControl);
         buttons.OnClick.Add(control.ButtonControl);
         wheel.OnClick.Add(control.SteerControlActive);
-        UiKit.Label(scene, box, "KeyboardNote", "With a keyboard or gamepad, A/D, ←/→ or the left stick always steer.",
-            new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 30), 20f).Color = UiKit.Muted;
+        // Off a phone the steering axis overrides every mode; say so where the choice is made.
+        if (!scene.Engine.Input.IsMobilePlatform)
+            UiKit.Label(scene, box, "KeyboardNote", "With a keyboard or gamepad, A/D, ←/→ or the left stick always steer.",
+                new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 30), 20f).Color = UiKit.Muted;
         root.SetActive(false); // follows the objective dialog
         return (root, tilt, buttons, wheel);
     }

@@ -31,7 +31,7 @@ public static class TestGroundScene
         var sound = BuildSound(scene);
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller);
         panel.ObjectiveTitle.Text = "Test ground";
-        panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear, the three steering modes and the camera views.";
+        panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
         var parts = VehicleChildren.Add(scene, vehicle, entry.Spec, panel.Wheel);
         CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0, entry.Spec.Height * 0.8f, entry.Spec.Length * 0.45f));

@@ -52,7 +52,7 @@ internal static class UiKit
         var root = Stretch(scene, parent, name);
         var dim = root.AddComponent<UiImage>();
         dim.Color = Dim;
-        var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark, 24f);
+        var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark.WithAlpha(250), 24f);
         Label(scene, box, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(size.X - 40, 56), 40f, bold: true);
         return (root, box);
     }
@@ -63,19 +63,15 @@ internal static class UiKit
     /// </summary>
     public static Button Button(Scene scene, GameObject parent, string name, ButtonLook look, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var go = scene.CreateObject(name, parent);
-        go.AddComponent<RectTransform>().Place(anchor, pos, size);
-        var graphic = go;
+        var root = scene.CreateObject(name, parent);
+        root.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var graphic = root;
         if (look.SeparateGraphic)
         {
-            // The hit area stays put while the picture inside it tilts, so a held pedal never slips out from under the pointer.
-            var hit = go.AddComponent<UiImage>();
-            hit.Color = Rgba.Clear;
-            graphic = Stretch(scene, go, "Graphic");
+            graphic = Stretch(scene, root, "Graphic");
             graphic.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f); // pedals hinge at their foot
         }
         var img = graphic.AddComponent<UiImage>();
-        if (look.SeparateGraphic) img.RaycastTarget = false;
         var sprite = look.Sprite is null ? null : scene.Engine.Sprites.Load(look.Sprite);
         if (sprite is not null)
         {
@@ -90,14 +86,26 @@ internal static class UiKit
                 Label(scene, graphic, "Text", look.Text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, look.FontSize, bold: true);
         }
         if (look.Caption is not null)
-            Label(scene, go, "Caption", look.Caption, new Vector2(0.5f, 0f), new Vector2(0, -16), new Vector2(size.X + 40, 26), 18f);
+            Label(scene, root, "Caption", look.Caption, new Vector2(0.5f, 0f), new Vector2(0, -16), new Vector2(size.X + 40, 26), 18f);
 
-        var button = go.AddComponent<Button>();
+        var buttonObject = root;
+        if (look.SeparateGraphic)
+        {
+            // The hit area is a still, clear sibling drawn over the picture: the picture can tilt under it
+            // and the key hint stays on top.
+            img.RaycastTarget = false;
+            buttonObject = Stretch(scene, root, "Hit");
+            buttonObject.AddComponent<UiImage>().Color = Rgba.Clear;
+        }
+        var button = buttonObject.AddComponent<Button>();
         button.KeyHint = look.Hint;
         button.Shortcuts.AddRange(look.Keys);
         button.PadShortcuts.AddRange(look.Pad);
         return button;
     }
+
+    /// <summary>The tilting picture of a button made with <see cref="ButtonLook.SeparateGraphic"/>.</summary>
+    public static GameObject Graphic(Button button) => button.GameObject.Parent!.FindChild("Graphic")!;
 }
 
 /// <summary>How a button looks and which keys press it.</summary>
@@ -106,7 +114,7 @@ internal sealed record ButtonLook(string? Sprite, string? Text, Rgba Color)
     public string? Caption { get; init; }
     public string? Hint { get; init; }
     public float FontSize { get; init; } = 30f;
-    /// <summary>Draw the picture on a child named "Graphic" that can turn without moving the hit area.</summary>
+    /// <summary>Draw the picture on its own child ("Graphic") that can tilt without moving the hit area.</summary>
     public bool SeparateGraphic { get; init; }
     public Key[] Keys { get; init; } = Array.Empty<Key>();
     public GamepadButton[] Pad { get; init; } = Array.Empty<GamepadButton>();

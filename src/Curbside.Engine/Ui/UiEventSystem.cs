@@ -42,7 +42,7 @@ public sealed partial class UiEventSystem : ISceneSystem
         get
         {
             foreach (var p in _pointers.Values)
-                if (p.Over is not null || p.Pressed is not null) return true;
+                if (p.OverAny || p.Pressed is not null) return true;
             return false;
         }
     }

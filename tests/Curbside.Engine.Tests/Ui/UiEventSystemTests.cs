@@ -55,10 +55,13 @@ public class UiEventSystemTests
         Button? b = null;
         var f = new UiFixture(s => b = UiFixture.ButtonAt(s, UiFixture.Canvas(s), "go", OnButton));
         var log = new ButtonLog(b!);
+        var events = f.Scene.GetSystem<UiEventSystem>()!;
         f.Drag(OnButton);
         Assert.True(b!.IsHovered);
+        Assert.True(events.IsPointerOverUi);
         f.Drag(new Vector2(900, 600));
         Assert.False(b.IsHovered);
+        Assert.False(events.IsPointerOverUi);       // world controls may take this pointer
 
         b.Interactable = false;
         f.Click(OnButton);

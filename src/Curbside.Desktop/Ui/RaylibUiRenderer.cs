@@ -69,20 +69,14 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
 
         if (image is { Enabled: true } || text is { Enabled: true } || button is { IsSelected: true })
         {
-            var r = e.LocalRect;
-            // Element units, y flipped to Raylib's downward axis.
-            var local = new Rectangle(r.X, -(r.Y + r.Height), r.Width, r.Height);
-            var pivot = e.PivotOnScreen;
-            var scale = e.PixelScale;
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(pivot.X, screenHeight - pivot.Y, 0);
-            Rlgl.Rotatef(-e.RotationDegrees, 0, 0, 1);  // the engine turns counter-clockwise, Raylib clockwise
-            Rlgl.Scalef(scale.X, scale.Y, 1);
+            var place = UiDrawTransform.For(e, screenHeight);
+            var local = place.Local;
+            place.Push();
             if (image is { Enabled: true }) DrawImage(image, local, button);
             if (button is { IsSelected: true } && IsUsable(button))
                 UiShapes.RoundedOutline(UiShapes.Inflate(local, 5), (image?.CornerRadius ?? 8) + 5, 4, UiPalette.Selection);
             if (text is { Enabled: true }) DrawText(text, local);
-            Rlgl.PopMatrix();
+            UiDrawTransform.Pop();
         }
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));

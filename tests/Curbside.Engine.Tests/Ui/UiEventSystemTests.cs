@@ -118,14 +118,20 @@ public class UiEventSystemTests
             // A panel without any handler still blocks what lies below it.
             UiFixture.ButtonAt(s, hud, "covered", new Vector2(200, 500));
             UiFixture.Element(s, hud, "panel", new Vector2(200, 500), new Vector2(300, 300));
+
+            // A label-only button catches the pointer without any picture.
+            var textOnly = s.CreateObject("text-only", hud);
+            textOnly.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(800, 600), new Vector2(120, 40));
+            textOnly.AddComponent<UiText>().Text = "More";
+            textOnly.AddComponent<Button>();
         });
         var clicked = new List<string>();
         foreach (var b in f.Scene.Objects.Select(o => o.GetComponent<Button>()).OfType<Button>())
             b.OnClick.Add(() => clicked.Add(b.Name));
 
-        foreach (var p in new[] { new Vector2(200, 200), new Vector2(610, 200), new Vector2(950, 150), new Vector2(1050, 250), new Vector2(200, 500) })
+        foreach (var p in new[] { new Vector2(200, 200), new Vector2(610, 200), new Vector2(950, 150), new Vector2(1050, 250), new Vector2(200, 500), new Vector2(800, 600) })
             f.Click(p);
-        Assert.Equal(new[] { "dialog-button", "later", "child", "parent" }, clicked);
+        Assert.Equal(new[] { "dialog-button", "later", "child", "parent", "text-only" }, clicked);
     }
 
     [Fact]

@@ -80,9 +80,9 @@ public static class CameraRigBuilder
 
     private static void Gauge(Scene scene, GameObject parent, string name, Vector2 anchor)
     {
-        var ring = UiKit.Box(scene, parent, name, anchor, Vector2.Zero, new Vector2(120, 120), new Rgba(70, 74, 84), 60f);
+        var ring = PanelKit.Box(scene, parent, name, anchor, Vector2.Zero, new Vector2(120, 120), new Rgba(70, 74, 84), 60f);
         ring.GetComponent<UiImage>()!.RaycastTarget = false;
-        var face = UiKit.Box(scene, ring, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), new Rgba(16, 18, 22), 50f);
+        var face = PanelKit.Box(scene, ring, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), new Rgba(16, 18, 22), 50f);
         face.GetComponent<UiImage>()!.RaycastTarget = false;
     }
 }

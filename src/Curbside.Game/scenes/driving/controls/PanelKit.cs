@@ -6,17 +6,18 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Game.Scenes.Driving;
 
-/// <summary>Small helpers that keep the panel builders readable: panels, labels and buttons in one call.</summary>
-internal static class UiKit
+/// <summary>Builders for the driving panel's pieces: sprite-or-plate buttons with captions and tilting pedal pictures, dialogs with a dimmer.</summary>
+internal static class PanelKit
 {
-    public static readonly Rgba PanelDark = new(18, 26, 36, 215);
+    // The shared HUD style, so the driving panel matches the other screens.
+    public static readonly Rgba PanelDark = UiStyle.Panel.WithAlpha(215);
     public static readonly Rgba Dim = new(0, 0, 0, 150);
-    public static readonly Rgba Slate = new(52, 70, 92, 230);
-    public static readonly Rgba Go = new(62, 178, 98);
-    public static readonly Rgba Stop = new(214, 64, 54);
-    public static readonly Rgba Amber = new(236, 164, 44);
+    public static readonly Rgba Slate = UiStyle.Neutral;
+    public static readonly Rgba Go = UiStyle.Positive.WithAlpha(255);
+    public static readonly Rgba Stop = UiStyle.Danger.WithAlpha(255);
+    public static readonly Rgba Amber = UiStyle.Accent;
     public static readonly Rgba Sky = new(70, 140, 220);
-    public static readonly Rgba Muted = new(255, 255, 255, 90);
+    public static readonly Rgba Muted = UiStyle.TextMuted;
 
     public static GameObject Stretch(Scene scene, GameObject parent, string name)
     {
@@ -53,7 +54,7 @@ internal static class UiKit
         var dim = root.AddComponent<UiImage>();
         dim.Color = Dim;
         var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark.WithAlpha(250), 24f);
-        Label(scene, box, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(size.X - 40, 56), 40f, bold: true);
+        Label(scene, box, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(size.X - 40, 56), UiStyle.TitleSize, bold: true);
         return (root, box);
     }
 

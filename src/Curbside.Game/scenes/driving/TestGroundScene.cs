@@ -114,6 +114,7 @@ public static class TestGroundScene
         renderer.Mesh = body.Build("test-vehicle");
         renderer.Material = new Material("test-vehicle", Rgba.White);
 
+        // Root origin is the ground point under the vehicle's centre, as the vehicle kit's rig expects.
         var rb = vehicle.AddComponent<Rigidbody>();
         rb.Mass = spec.Mass;
         rb.CenterOfMass = new Vector3(0, -0.3f, 0);

@@ -33,11 +33,10 @@ public static class TestGroundScene
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
-        var parts = VehicleChildren.Add(scene, vehicle, entry.Spec, panel.Wheel);
+        VehicleChildren.Add(scene, vehicle, entry.Spec, panel.Wheel);
         CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0, entry.Spec.Height * 0.8f, entry.Spec.Length * 0.45f));
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
-        _ = parts;
     }
 
     private static void BuildGround(Scene scene)

@@ -83,7 +83,9 @@ public sealed class DrivingSceneFixture
     public GameObject Player => Vehicles.selectedVehicle!;
     public checkparking Parking => Player.GetComponent<checkparking>()!;
     public UiImage Bar => ParkingBar.GetComponent<UiImage>()!;
-    public GameObject PickupSpot => AllSpots.Single(s => s.ActiveSelf && s.Parent is null);
+    /// <summary>The drawn spot that is not the drop-off (drawn spots are the detached ones).</summary>
+    public GameObject PickupSpot => AllSpots.Single(s => s.Parent is null && s != LevelManager.lastparking);
+    public GameObject? DropOffSpot => LevelManager.lastparking;
 
     public static GameObject Corner(GameObject spot, int corner) => spot.FindChild("corners")!.GetChild(corner - 1);
     public static GameObject WaitingPassenger(GameObject spot, int i) => spot.FindChild("passenger")!.GetChild(i);

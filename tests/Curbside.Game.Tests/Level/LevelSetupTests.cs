@@ -71,3 +71,21 @@ public class LevelSetupTests
         Assert.True(pickups.Count > 1, "ten loads all drew the same pick-up spot");
     }
 }
+
+public class DropOffMarkerSpriteTests
+{
+    [Fact]
+    public void The_generated_dot_is_opaque_red_in_the_middle_clear_in_the_corners_and_never_replaces_an_existing_one()
+    {
+        var sprite = DropOffMarkerSprite.Create();
+        var mid = sprite.Texture.Get(DropOffMarkerSprite.Size / 2, DropOffMarkerSprite.Size / 2);
+        Assert.True(mid.R > 150 && mid.G < 60 && mid.A == 255);
+        Assert.Equal(0, sprite.Texture.Get(0, 0).A);
+
+        var library = new SpriteLibrary();
+        var own = new Sprite("red-dot", new TextureData("own", 2, 2));
+        library.Register(own);
+        DropOffMarkerSprite.Register(library);
+        Assert.Same(own, library.Load("red-dot"));
+    }
+}

@@ -22,14 +22,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>The drop-off spot of the current level; outlives the scene until the next set-up clears it.</summary>
     public static GameObject? lastparking;
 
-    private bool _setUp;
-
-    protected override void OnEnable()
-    {
-        if (_setUp) return;
-        _setUp = true;
-        SetUp();
-    }
+    // Start rather than OnEnable: the draws then see a fully woken scene, whatever order it was built in.
+    protected override void Start() => SetUp();
 
     private void SetUp()
     {

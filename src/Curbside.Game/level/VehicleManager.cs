@@ -21,14 +21,9 @@ public sealed class VehicleManager : Behaviour
     public int vehiclenum;
     public GameObject? selectedVehicle;
 
-    private bool _placed;
-
-    protected override void OnEnable()
-    {
-        if (_placed) return;
-        _placed = true;
-        Place();
-    }
+    // Start rather than OnEnable: by then every object of the scene is awake, so the components this
+    // one calls into (camera rig, control panel, minimap) are ready.
+    protected override void Start() => Place();
 
     private void Place()
     {

@@ -61,7 +61,7 @@ public sealed class LevelManager : Behaviour
     private void HideAsDropOff(GameObject spot)
     {
         var sprite = Engine.Sprites.Load(DropOffSpriteName);
-        var display = spot.ChildCount > 1 ? spot.GetChild(1).GetComponent<SpriteRenderer>() : null;
+        var display = spot.ChildCount > SceneContract.SpotMarker1 ? spot.GetChild(SceneContract.SpotMarker1).GetComponent<SpriteRenderer>() : null;
         if (sprite is null) Log.Warning($"Sprite \"{DropOffSpriteName}\" is missing; the drop-off marker keeps its own sprite.");
         else if (display is not null) display.Sprite = sprite;
         spot.SetActive(false);

@@ -10,8 +10,8 @@ public sealed class PassengerDropMovement : Behaviour
     protected override void Update()
     {
         var spot = LevelManager.lastparking;
-        if (spot is null || spot.ChildCount < 3) return;
-        var target = spot.GetChild(2).Transform.Position;
+        if (spot is null || spot.ChildCount <= SceneContract.SpotWalkTarget) return;
+        var target = spot.GetChild(SceneContract.SpotWalkTarget).Transform.Position;
 
         Transform.LookAt(target);
         GetComponent<EngineAnimation>()?.Play(characterMovement.WalkClip);

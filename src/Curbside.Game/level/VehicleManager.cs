@@ -12,8 +12,6 @@ namespace Curbside.Game.Level;
 /// </summary>
 public sealed class VehicleManager : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     public GameObject? buspos;
     public CameraController? campos;
     public GameControl? controls;
@@ -53,7 +51,7 @@ public sealed class VehicleManager : Behaviour
     {
         selectedVehicle = vehicle;
         vehicle.SetActive(true);
-        vehicle.Tag = PlayerTag;
+        vehicle.Tag = SceneContract.PlayerTag;
     }
 
     private void BindRigAndControls()

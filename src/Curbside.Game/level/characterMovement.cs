@@ -36,14 +36,14 @@ public sealed class characterMovement : Behaviour
 
     protected override void Update()
     {
-        temp = Scene.FindWithTag("door");
+        temp = Scene.FindWithTag(SceneContract.DoorTag);
         if (temp is null) return;
 
         GetComponent<EngineAnimation>()?.Play(WalkClip);
         Transform.Position = MathUtil.MoveTowards(Transform.Position, temp.Transform.Position, StepPerFrame);
 
         if (Physics.Raycast(Transform.Position + Vector3.UnitY, Transform.Forward, 1f, out hit)
-            && hit.OwnerObject.Tag == VehicleManager.PlayerTag)
+            && hit.OwnerObject.Tag == SceneContract.PlayerTag)
             Board();
     }
 

@@ -19,7 +19,6 @@ namespace Curbside.Game.Level;
 public sealed class checkparking : Behaviour
 {
     public const float FillPerFrame = 0.05f;
-    public const string CharacterDelayName = "characterDelay";
 
     public bool park1, park2, park3, park4;
     public float traficspeed;
@@ -95,7 +94,7 @@ public sealed class checkparking : Behaviour
     private void BeginDropOff()
     {
         var name = characterMovement.passengername;
-        if (name is not null) GameObject.FindChild("Passenger")?.FindChild(name)?.SetActive(true);
+        if (name is not null) GameObject.FindChild(SceneContract.VehiclePassengerFigures)?.FindChild(name)?.SetActive(true);
         controls?.SetActive(false);
         SetBodyPaused(true);
         controllers?.BreakButtonPressed();
@@ -109,8 +108,8 @@ public sealed class checkparking : Behaviour
         StartCoroutine(characterDelay());
         if (parkingobj is not null)
         {
-            if (parkingobj.ChildCount > 0) parkingobj.GetChild(0).SetActive(false);
-            if (parkingobj.ChildCount > 1) parkingobj.GetChild(1).SetActive(false);
+            if (parkingobj.ChildCount > 0) parkingobj.GetChild(SceneContract.SpotMarker0).SetActive(false);
+            if (parkingobj.ChildCount > 1) parkingobj.GetChild(SceneContract.SpotMarker1).SetActive(false);
         }
         controls?.SetActive(false);
         SetBodyPaused(true);
@@ -139,7 +138,7 @@ public sealed class checkparking : Behaviour
     /// </summary>
     private IEnumerator characterDelay()
     {
-        passenger = parkingobj?.FindChild("passenger");
+        passenger = parkingobj?.FindChild(SceneContract.SpotPassengerGroup);
         if (passenger is not null && count < passenger.ChildCount)
         {
             var walker = passenger.GetChild(count).GetComponent<characterMovement>();
@@ -154,7 +153,7 @@ public sealed class checkparking : Behaviour
         else
         {
             StartCoroutine(nameof(parkaccessfalse), parkaccessfalse());
-            StopCoroutine(CharacterDelayName);
+            StopCoroutine(nameof(characterDelay));
             count = 0;
         }
     }
@@ -185,7 +184,7 @@ public sealed class checkparking : Behaviour
             case "park2": park2 = true; parkingobj = SpotOf(other); break;
             case "park3": park3 = true; parkingobj = SpotOf(other); break;
             case "park4": park4 = true; parkingobj = SpotOf(other); break;
-            case "trafic":
+            case SceneContract.TrafficTag:
                 var agent = FindUpwards<NavAgent>(other);
                 if (agent is not null) traficspeed = agent.Speed;
                 FindUpwards<WaypointMover>(other)?.ChangeSpeed(0f);
@@ -197,7 +196,7 @@ public sealed class checkparking : Behaviour
     {
         switch (other.Tag)
         {
-            case "trafic":
+            case SceneContract.TrafficTag:
                 // One remembered speed for all cars: the car whose contact began last decides.
                 FindUpwards<WaypointMover>(other)?.ChangeSpeed(traficspeed);
                 return;
@@ -215,7 +214,7 @@ public sealed class checkparking : Behaviour
 
     internal void CollisionEntered(Collision collision)
     {
-        if (collision.GameObject.Tag == "over" || collision.Collider.GameObject.Tag == "over") gamecond?.LevelFail();
+        if (collision.GameObject.Tag == SceneContract.HazardTag || collision.Collider.GameObject.Tag == SceneContract.HazardTag) gamecond?.LevelFail();
     }
 
     // Corner triggers sit two levels below their spot.

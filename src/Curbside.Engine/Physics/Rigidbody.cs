@@ -59,6 +59,9 @@ public sealed class Rigidbody : Component
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => Body?.AddForceAtPosition(force, worldPoint);
 
+    /// <summary>Changes the velocities at once (unlike forces, which act from the next step).</summary>
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint) => Body?.ApplyImpulse(impulse, worldPoint);
+
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {

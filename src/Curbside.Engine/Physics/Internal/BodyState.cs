@@ -77,6 +77,14 @@ internal sealed class BodyState
         Body.AddForce(jf, jp);
     }
 
+    public void ApplyImpulse(Vector3 impulse, Vector3 at)
+    {
+        if (!IsDynamic) return;
+        var ji = impulse.ToJ();
+        var jp = at.ToJ();
+        Body.ApplyImpulse(ji, jp);
+    }
+
     /// <summary>Motion type, gravity, locks and damping from the component.</summary>
     public void ApplyMotion()
     {

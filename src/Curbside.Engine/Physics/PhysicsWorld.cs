@@ -50,9 +50,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         if (dt <= 0f) return;
         FlushStructure();
-        SyncBodiesFromScene(dt);
+        // Kits first: agents move their objects, which the sync below turns into body velocities this very step.
         for (int i = 0; i < _listeners.Count; i++) _listeners[i]?.BeforePhysicsStep(dt);
-        FlushStructure();
+        SyncBodiesFromScene(dt);
         _world.Step(dt, false);
         WriteBackDynamicBodies();
         UpdateTriggers();

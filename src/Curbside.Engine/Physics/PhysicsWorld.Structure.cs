@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         var velocity = rb.Velocity;
         var angular = rb.AngularVelocity;
         var body = _world.CreateRigidBody();
-        var state = new BodyState(_world, body, rb, null);
+        var state = new BodyState(this, body, rb, null);
         rb.Body = state;
         _bodies.Add(state);
         HookCollisionEvents(body);
@@ -76,21 +76,14 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
-    internal void MarkColliderDirty(Collider c)
-    {
-        if (c.State?.Body is { } b) { b.MarkShapesDirty(); _structureDirty = true; }
-    }
+    internal void MarkColliderDirty(Collider c) => c.State?.Body?.MarkShapesDirty();
+
+    internal void MarkStructureDirty() => _structureDirty = true;
 
     /// <summary>Applies queued registrations and rebuilds changed bodies.</summary>
     internal void FlushStructure()
     {
-        if (!_structureDirty)
-        {
-            // Cheap scan: geometry edits only flag their body.
-            bool any = false;
-            for (int i = 0; i < _bodies.Count && !any; i++) any = _bodies[i].ShapesDirty || _bodies[i].MassDirty;
-            if (!any) return;
-        }
+        if (!_structureDirty) return;
         _structureDirty = false;
 
         if (_homeless.Count > 0)
@@ -136,7 +129,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var rb = _world.CreateRigidBody();
-            body = new BodyState(_world, rb, null, c);
+            body = new BodyState(this, rb, null, c);
             rb.MotionType = MotionType.Static;
             _bodies.Add(body);
             HookCollisionEvents(rb);

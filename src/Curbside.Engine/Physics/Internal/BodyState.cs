@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -11,9 +10,9 @@ namespace Curbside.Engine.Physics.Internal;
 /// </summary>
 internal sealed class BodyState
 {
-    private readonly World _world;
+    private readonly PhysicsWorld _world;
 
-    public BodyState(World world, RigidBody body, Rigidbody? owner, ColliderState? staticCollider)
+    public BodyState(PhysicsWorld world, RigidBody body, Rigidbody? owner, ColliderState? staticCollider)
     {
         _world = world;
         Body = body;
@@ -45,8 +44,8 @@ internal sealed class BodyState
     public Quaternion Orientation => Body.Orientation.ToQ();
     public bool IsAwake => Body.IsActive;
 
-    public void MarkShapesDirty() => ShapesDirty = true;
-    public void MarkMassDirty() => MassDirty = true;
+    public void MarkShapesDirty() { ShapesDirty = true; _world.MarkStructureDirty(); }
+    public void MarkMassDirty() { MassDirty = true; _world.MarkStructureDirty(); }
 
     public void SetVelocity(Vector3 v)
     {
@@ -94,7 +93,7 @@ internal sealed class BodyState
         if (Body.MotionType != wanted)
         {
             Body.MotionType = wanted;
-            if (wanted == MotionType.Dynamic) MassDirty = true;
+            if (wanted == MotionType.Dynamic) MarkMassDirty();
         }
         if (rb.HeldStill)
         {

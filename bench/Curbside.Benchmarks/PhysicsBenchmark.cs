@@ -11,13 +11,13 @@ namespace Curbside.Benchmarks;
 /// <summary>
 /// A driving scene's physics load: ~400 static colliders, 40 kinematic traffic cars on loops, one player
 /// vehicle, 12 triggers and 120 rays per step. Prints ms per step and bytes allocated per step (steady state).
-/// Run in Release: dotnet run -c Release --project bench/Curbside.Benchmarks -- physics
+/// Run in Release: dotnet run -c Release --project bench/Curbside.Benchmarks -- physics [frames] [trace]
 /// </summary>
 public static class PhysicsBenchmark
 {
     public static void Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 3000;
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
         VehicleController vehicle = null!;
         var host = new HeadlessHost(new DelegateSceneCatalog().Add("physics-bench", s => vehicle = Build(s)));
         host.Load(0);

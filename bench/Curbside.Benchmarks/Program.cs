@@ -1,4 +1,17 @@
 using Curbside.Benchmarks;
 
-if (args.Length > 0 && args[0] == "physics") { PhysicsBenchmark.Run(args); return; }
-Console.WriteLine("bench");
+// Benchmarks run by hand in Release: dotnet run -c Release --project bench/Curbside.Benchmarks -- <name>
+var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = EngineBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Curbside.Benchmarks <{string.Join("|", benchmarks.Keys)}> [options]");
+    return 2;
+}
+run(args[1..]);
+return 0;

@@ -62,8 +62,6 @@ internal readonly struct ShapePose
     public Quaternion Rotation { get; }
     public Vector3 Scale { get; }
 
-    public bool IsIdentityPlacement => Position == Vector3.Zero && Rotation == Quaternion.Identity;
-
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
 
     /// <summary>Wraps a shape built around its own origin so it sits at <paramref name="localCenter"/> of the collider.</summary>

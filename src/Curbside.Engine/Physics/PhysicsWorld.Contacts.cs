@@ -45,14 +45,10 @@ public sealed partial class PhysicsWorld
 
     public void DeliverEvents()
     {
-        // Handlers may cause new events (disabling a collider ends its contacts): deliver those in this pass too.
-        const int guard = 10000;
-        int i = 0;
-        for (; i < _events.Count && i < guard; i++)
-        {
-            var e = _events[i];
-            DeliverToSide(e);
-        }
+        // Handlers may cause new events (disabling a collider ends its contacts): those are delivered in this
+        // pass too. The cap stops two handlers that keep toggling each other from hanging the frame.
+        const int maxEventsPerFrame = 10000;
+        for (int i = 0; i < _events.Count && i < maxEventsPerFrame; i++) DeliverToSide(_events[i]);
         _events.Clear();
     }
 

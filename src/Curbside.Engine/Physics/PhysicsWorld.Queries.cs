@@ -10,7 +10,7 @@ namespace Curbside.Engine.Physics;
 // fields, so a query allocates nothing (queries run on the main thread only).
 public sealed partial class PhysicsWorld
 {
-    private DynamicTreeRayFilters _rayPre = null!;
+    private RayFilter _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private int _queryMask;
     private bool _queryTriggers;
@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
-        _rayPre = new DynamicTreeRayFilters(this);
+        _rayPre = new RayFilter(this);
         _rayPost = static result => result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
     }
 
@@ -64,11 +64,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private sealed class DynamicTreeRayFilters
+    private sealed class RayFilter
     {
         private readonly PhysicsWorld _w;
 
-        public DynamicTreeRayFilters(PhysicsWorld w)
+        public RayFilter(PhysicsWorld w)
         {
             _w = w;
             Pre = Accept;

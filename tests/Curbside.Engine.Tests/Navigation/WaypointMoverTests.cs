@@ -62,7 +62,7 @@ public class WaypointMoverTests
         host.StepSeconds(2f);
         Assert.Equal(0f, agent.CurrentSpeed);
         var halted = agent.Transform.Position;
-        host.StepSeconds(2f);
+        host.StepSeconds(3f);
         Assert.Equal(halted, agent.Transform.Position);
         Assert.True(MathF.Abs(halted.X) < 0.5f, "left its route while stopping");
 
@@ -70,6 +70,10 @@ public class WaypointMoverTests
         host.StepSeconds(3f);
         Assert.Equal(Cruise, agent.CurrentSpeed, 2);
         Assert.True(agent.Transform.Position.Z > halted.Z + 10f);
+        // The body slept while the car stood; it must follow the car again.
+        var body = agent.GetComponent<Rigidbody>()!;
+        Assert.True(Vector3.Distance(body.WorldCenterOfMass, agent.Transform.Position) < 0.2f);
+        Assert.Equal(Cruise, body.Velocity.Length(), 1);
     }
 
     [Fact]

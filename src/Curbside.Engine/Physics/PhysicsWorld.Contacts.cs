@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ColliderPair, long> _recentlyEnded = new();
     private HashSet<ColliderPair> _triggerPairs = new();
     private HashSet<ColliderPair> _triggerPairsNext = new();
+    private readonly Dictionary<ColliderPair, int> _triggerMisses = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<(ulong, ulong)> _keyScratch = new();
     private readonly List<ColliderPair> _pairScratch = new();
@@ -163,6 +164,7 @@ public sealed partial class PhysicsWorld
         foreach (var p in _pairScratch)
         {
             _triggerPairs.Remove(p);
+            _triggerMisses.Remove(p);
             QueueBoth(ContactKind.TriggerExit, p);
         }
         _pairScratch.Clear();
@@ -183,15 +185,29 @@ public sealed partial class PhysicsWorld
             foreach (var shape in t.Shapes) CollectOverlaps(t, shape, next);
         }
 
-        // Ends first, then begins, each in a stable order.
+        // Ends first, then begins, each in a stable order. A pair just touching flickers with float noise as a
+        // body settles on its springs; it must be apart for a few steps running before the contact ends.
         foreach (var p in _triggerPairs)
-            if (!next.Contains(p)) QueueBoth(ContactKind.TriggerExit, p);
+        {
+            if (next.Contains(p)) { _triggerMisses.Remove(p); continue; }
+            _triggerMisses.TryGetValue(p, out int misses);
+            if (misses < TriggerExitGraceSteps)
+            {
+                _triggerMisses[p] = misses + 1;
+                next.Add(p);
+                continue;
+            }
+            _triggerMisses.Remove(p);
+            QueueBoth(ContactKind.TriggerExit, p);
+        }
         foreach (var p in next)
             if (!_triggerPairs.Contains(p)) QueueBoth(ContactKind.TriggerEnter, p);
 
         _triggerPairsNext = _triggerPairs;
         _triggerPairs = next;
     }
+
+    private const int TriggerExitGraceSteps = 2;
 
     private void CollectOverlaps(ColliderState trigger, RigidBodyShape shape, HashSet<ColliderPair> into)
     {

@@ -33,7 +33,10 @@ public class DeterminismTests
     }
 }
 
-/// <summary>A pile of bodies tumbling onto a ramp; the result is every pose printed exactly (hex floats).</summary>
+/// <summary>
+/// A pile of bodies tumbling onto a ramp, a vehicle driving a curve and a traffic car crossing its path;
+/// the result is every pose printed exactly (hex floats).
+/// </summary>
 internal static class DeterminismScene
 {
     public const string Command = "physics-determinism";
@@ -53,6 +56,15 @@ internal static class DeterminismScene
                 if (i % 2 == 1) go.AddComponent<Rigidbody>().Mass = 8f;
                 bodies.Add(go);
             }
+            var vehicleRoot = s.CreateObject("vehicle");
+            vehicleRoot.Transform.Position = new Vector3(-20, 0, -20);
+            var vehicle = Curbside.Engine.Vehicles.VehicleRig.Build(s, vehicleRoot, new Curbside.Engine.Vehicles.VehicleSpec());
+            vehicle.Throttle = 0.6f;
+            vehicle.Steering = 0.3f;
+            bodies.Add(vehicleRoot);
+            var car = Box(s, "traffic", new Vector3(-30, 0.7f, -8), new Vector3(1.8f, 1.4f, 4f));
+            car.AddComponent<Curbside.Engine.Navigation.NavAgent>().SetDestination(new Vector3(10, 0.7f, -8));
+            bodies.Add(car);
         });
         host.Step(240);
         var sb = new System.Text.StringBuilder();

@@ -130,9 +130,15 @@ public class VehicleControllerTests
     }
 
     [Fact]
-    public void BodyPausedHoldsStillAndReleasesWithoutAJolt()
+    public void BodyPausedHoldsStillKeepsItsTriggerContactsAndReleasesWithoutAJolt()
     {
-        var rig = new VehicleTestRig(VehicleTestRig.Shuttle);
+        ContactRecorder log = null!;
+        var rig = new VehicleTestRig(VehicleTestRig.Shuttle, s =>
+        {
+            // A parking-spot corner the vehicle drives into and is then held inside.
+            PhysicsTestScenes.Box(s, "corner", new Vector3(0, 1f, 14f), new Vector3(4f, 2f, 14f), trigger: true);
+            log = s.FindByName("vehicle")!.AddComponent<ContactRecorder>();
+        });
         rig.Drive(1f, 2f);
         rig.Vehicle.BodyPaused = true;
         rig.Host.Step();
@@ -151,6 +157,7 @@ public class VehicleControllerTests
             peak = MathF.Max(peak, rig.Vehicle.GetComponent<Rigidbody>()!.Velocity.Length());
         }
         Assert.True(peak < 0.3f, $"released with a jolt: {peak} m/s");
+        Assert.Equal(new[] { "enter:corner" }, log.Triggers);
         Assert.True(rig.UprightDot > 0.999f);
     }
 

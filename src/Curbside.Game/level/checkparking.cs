@@ -176,7 +176,7 @@ public sealed class checkparking : Behaviour
 
     protected override void OnCollisionEnter(Collision collision) => CollisionEntered(collision);
 
-    internal void TriggerEntered(GameObject other)
+    private void TriggerEntered(GameObject other)
     {
         switch (other.Tag)
         {
@@ -192,7 +192,7 @@ public sealed class checkparking : Behaviour
         }
     }
 
-    internal void TriggerExited(GameObject other)
+    private void TriggerExited(GameObject other)
     {
         switch (other.Tag)
         {
@@ -212,7 +212,7 @@ public sealed class checkparking : Behaviour
         if (bar is not null) bar.FillAmount = 0f;
     }
 
-    internal void CollisionEntered(Collision collision)
+    private void CollisionEntered(Collision collision)
     {
         if (collision.GameObject.Tag == SceneContract.HazardTag || collision.Collider.GameObject.Tag == SceneContract.HazardTag) gamecond?.LevelFail();
     }

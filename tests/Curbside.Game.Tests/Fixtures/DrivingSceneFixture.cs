@@ -27,6 +27,7 @@ public sealed class DrivingSceneFixture
     public const int FrontEndIndex = 0;
     public const int DrivingIndex = 1;
     public static readonly string[] PassengerNames = { "Passenger A", "Passenger B", "Passenger C" };
+    public static readonly Vector3 VehicleSize = new(2f, 2.5f, 5f);
 
     public int CitySpots { get; init; } = 2;
     public int OffroadSpots { get; init; } = 2;
@@ -91,13 +92,19 @@ public sealed class DrivingSceneFixture
     public static GameObject WaitingPassenger(GameObject spot, int i) => spot.FindChild("passenger")!.GetChild(i);
     public static characterMovement Walker(GameObject spot, int i) => WaitingPassenger(spot, i).GetComponent<characterMovement>()!;
 
-    /// <summary>Corner contacts begin, as the physics layer reports them to the vehicle.</summary>
+    public PhysicsWorld Physics => PhysicsWorld.Of(Host.Scene);
+    public Collider PlayerBody => Player.GetComponent<BoxCollider>()!;
+
+    /// <summary>Corner contacts begin (all four when none are named); the physics layer delivers them to the
+    /// vehicle at the next frame, before its per-frame step.</summary>
     public void EnterCorners(GameObject spot, params int[] corners)
     {
-        foreach (int c in corners.Length == 0 ? new[] { 1, 2, 3, 4 } : corners) Parking.TriggerEntered(Corner(spot, c));
+        foreach (int c in corners.Length == 0 ? new[] { 1, 2, 3, 4 } : corners)
+            Physics.SimulateTriggerEnter(PlayerBody, Corner(spot, c).GetComponent<Collider>()!);
     }
 
-    public void ExitCorner(GameObject spot, int corner) => Parking.TriggerExited(Corner(spot, corner));
+    public void ExitCorner(GameObject spot, int corner)
+        => Physics.SimulateTriggerExit(PlayerBody, Corner(spot, corner).GetComponent<Collider>()!);
 
     private void Build(Scene scene)
     {
@@ -160,6 +167,10 @@ public sealed class DrivingSceneFixture
         for (int i = 0; i < VehicleCount; i++)
         {
             var v = Inactive(scene.CreateObject($"vehicle {i}", VehicleSet));
+            // A static box stands in for the body: rays meet it and contacts can be simulated against it,
+            // while nothing falls in a scene without ground.
+            v.AddComponent<BoxCollider>().Size = VehicleSize;
+            v.GetComponent<BoxCollider>()!.Center = new Vector3(0, VehicleSize.Y / 2, 0);
             v.AddComponent<VehicleController>();
             var parking = v.AddComponent<checkparking>();
             parking.parkingbar = ParkingBar;
@@ -169,7 +180,9 @@ public sealed class DrivingSceneFixture
             parking.controllers = controlPanel;
             var door = scene.CreateObject("door", v);
             door.Tag = "door";
-            door.Transform.LocalPosition = new Vector3(1, 0, 0);
+            // Half a unit off the right-hand side: waiting passengers face +Z, so their boarding ray passes the
+            // body unless a test turns them toward it.
+            door.Transform.LocalPosition = new Vector3(VehicleSize.X / 2 + 0.5f, 0, 0);
             scene.CreateObject("campos", v);
             var figures = scene.CreateObject("Passenger", v);
             foreach (var name in PassengerNames)

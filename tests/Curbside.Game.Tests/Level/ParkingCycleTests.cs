@@ -44,7 +44,6 @@ public class ParkingCycleTests
         }
 
         game.ExitCorner(spot, 2);
-        Assert.Equal(0f, game.Bar.FillAmount);
         game.Host.Step(5);
         Assert.Equal(0f, game.Bar.FillAmount);
 
@@ -202,7 +201,8 @@ public class ParkingCycleTests
 
         var hazard = game.Host.Scene.CreateObject("wall");
         hazard.Tag = "over";
-        game.Parking.CollisionEntered(new Collision(hazard, hazard.AddComponent<BoxCollider>()));
+        game.Physics.SimulateCollisionEnter(game.PlayerBody, hazard.AddComponent<BoxCollider>());
+        game.Host.Step();
 
         Assert.True(game.LevelFailDialog.ActiveSelf);
         game.Host.Engine.Time.TimeScale = 1f;         // even if time ran on, the completion must not land
@@ -215,25 +215,27 @@ public class ParkingCycleTests
     public void Traffic_in_trigger_contact_stops_and_resumes_at_the_speed_remembered_last()
     {
         var game = Start();
-        GameObject Car(string name, float speed)
+        Collider Car(string name, float speed)
         {
             var car = game.Host.Scene.CreateObject(name);
             car.AddComponent<NavAgent>().Speed = speed;
             car.AddComponent<WaypointMover>();
             var body = game.Host.Scene.CreateObject("body", car);
             body.Tag = "trafic";
-            return body;
+            return body.AddComponent<BoxCollider>();
         }
         var slow = Car("slow", 5f);
         var fast = Car("fast", 9f);
-        float SpeedOf(GameObject body) => body.Parent!.GetComponent<NavAgent>()!.Speed;
+        float SpeedOf(Collider body) => body.GameObject.Parent!.GetComponent<NavAgent>()!.Speed;
 
-        game.Parking.TriggerEntered(fast);
-        game.Parking.TriggerEntered(slow);
+        game.Physics.SimulateTriggerEnter(game.PlayerBody, fast);
+        game.Physics.SimulateTriggerEnter(game.PlayerBody, slow);
+        game.Host.Step();
         Assert.Equal((0f, 0f), (SpeedOf(fast), SpeedOf(slow)));
 
-        game.Parking.TriggerExited(fast);
-        game.Parking.TriggerExited(slow);
+        game.Physics.SimulateTriggerExit(game.PlayerBody, fast);
+        game.Physics.SimulateTriggerExit(game.PlayerBody, slow);
+        game.Host.Step();
         Assert.Equal((5f, 5f), (SpeedOf(fast), SpeedOf(slow)));
     }
 }

@@ -37,6 +37,29 @@ public class WalkerTests
         Assert.Equal(after, passenger.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(-90f, true)]  // facing the vehicle's side: the ray meets the body
+    [InlineData(0f, false)]   // facing along it: walks to the door and stands there
+    public void A_passenger_boards_when_its_forward_ray_meets_the_player_vehicle(float yaw, bool boards)
+    {
+        var game = Start();
+        var spot = game.PickupSpot;
+        var passenger = DrivingSceneFixture.WaitingPassenger(spot, 0);
+        var door = game.Host.Scene.FindWithTag("door")!.Transform.Position;
+        passenger.Transform.Position = door + new Vector3(3f, 0f, 0f);
+        passenger.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        passenger.GetComponent<characterMovement>()!.Enabled = true;
+
+        game.Host.Step(120);
+
+        Assert.Equal(!boards, passenger.ActiveSelf);
+        Assert.Equal(boards ? 1 : 0, checkparking.passengerloadcount);
+        Assert.Equal(boards ? 800 : 0, game.Settings.GetInt("cash"));
+        Assert.Equal(boards ? "800" : "0", game.CashText.Text); // from a store that held no cash before
+        if (boards) Assert.Equal(passenger.Name, characterMovement.passengername);
+        else Assert.True(Vector3.Distance(door, passenger.Transform.Position) < 1e-4f);
+    }
+
     [Fact]
     public void Two_boardings_pay_twice_count_twice_and_remember_the_second_name()
     {

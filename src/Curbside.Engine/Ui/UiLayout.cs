@@ -132,13 +132,22 @@ public static class UiLayout
         }
     }
 
+    private static Matrix3x2 OwnMatrix(Quaternion rotation, Vector3 scale)
+    {
+        // Most elements neither turn nor scale; skipping the trigonometry keeps a big HUD cheap (same result).
+        bool unturned = rotation == Quaternion.Identity;
+        if (unturned && scale.X == 1f && scale.Y == 1f) return Matrix3x2.Identity;
+        var scaling = Matrix3x2.CreateScale(scale.X, scale.Y);
+        if (unturned) return scaling;
+        var turn = Vector3.Transform(Vector3.UnitX, rotation);
+        return scaling * Matrix3x2.CreateRotation(MathF.Atan2(turn.Y, turn.X));
+    }
+
     /// <summary>An element's own rectangle (pivot at the origin) and its matrix to screen.</summary>
     private static (UiRect, Matrix3x2) Place(GameObject element, UiRect parent, Matrix3x2 parentMatrix)
     {
         var t = element.Transform;
-        var turn = Vector3.Transform(Vector3.UnitX, t.LocalRotation);
-        float angle = MathF.Atan2(turn.Y, turn.X);
-        var own = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y) * Matrix3x2.CreateRotation(angle);
+        var own = OwnMatrix(t.LocalRotation, t.LocalScale);
 
         var rt = element.GetComponent<RectTransform>();
         if (rt is null)

@@ -170,17 +170,20 @@ public sealed partial class UiEventSystem
         if (!IsShown(target)) { if (button is not null) Forget(button); return; }
 
         bool over = click && ResolveHandler(HitTest(pos)) == target;
-        var data = new PointerEventData(pos, p.Id) { PressPosition = p.PressPosition };
+        // One event for up and click, built only when someone listens.
+        PointerEventData? data = null;
+        var pressPosition = p.PressPosition;
+        PointerEventData Data() => data ??= new PointerEventData(pos, p.Id) { PressPosition = pressPosition };
         if (button is not null) Release(button, over);
         var trigger = target.GetComponent<EventTrigger>();
-        trigger?.Raise(EventTriggerType.PointerUp, data);
+        if (Listens(trigger, EventTriggerType.PointerUp)) trigger!.Raise(EventTriggerType.PointerUp, Data());
         var upHandlers = Handlers<IPointerUpHandler>(target);
-        foreach (var h in upHandlers) ((IPointerUpHandler)h).OnPointerUp(data);
+        foreach (var h in upHandlers) ((IPointerUpHandler)h).OnPointerUp(Data());
         ReturnHandlers(upHandlers);
         if (!over) return;
-        trigger?.Raise(EventTriggerType.PointerClick, data);
+        if (Listens(trigger, EventTriggerType.PointerClick)) trigger!.Raise(EventTriggerType.PointerClick, Data());
         var clickHandlers = Handlers<IPointerClickHandler>(target);
-        foreach (var h in clickHandlers) ((IPointerClickHandler)h).OnPointerClick(data);
+        foreach (var h in clickHandlers) ((IPointerClickHandler)h).OnPointerClick(Data());
         ReturnHandlers(clickHandlers);
     }
 

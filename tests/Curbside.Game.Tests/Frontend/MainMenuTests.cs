@@ -119,5 +119,4 @@ public class MainMenuTests
         Assert.Equal(new[] { link }, app.Links.Opened);
         Assert.StartsWith(link == LinkSettings.GameStorePage ? "market://details?id=" : "https://", link);
     }
-
 }

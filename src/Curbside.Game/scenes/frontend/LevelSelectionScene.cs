@@ -35,15 +35,21 @@ public static class LevelSelectionScene
             .OnPress(screen.BackClicked, screen.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East);
 
         var grid = Group(canvas, "Levels");
+        var levelButtons = new Button[Levels];
         for (int level = 1; level <= Levels; level++)
         {
             int chosen = level;
             var button = Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 Center, CellPosition(level), Cell, Sky, 52f);
+            levelButtons[level - 1] = button;
             button.OnPointerDown.Add(() => screen.LevelSelect(chosen));
             button.OnPointerUp.Add(() => screen.ButtonReleased(button.GameObject));
             Label(button.GameObject, "Caption", "LEVEL", Bottom, new Vector2(0, 18), new Vector2(140, 22), 16f, new Rgba(255, 255, 255, 200), bold: true);
         }
+
+        // Covered levels are skipped by the navigator (their overlay is what it reaches); start on the newest open level.
+        int newest = Math.Clamp(scene.Engine.Settings.GetInt("unlocklevelno", 1), 1, Levels);
+        canvas.Navigable(levelButtons[newest - 1], preselect: true);
 
         var dialog = BuildLockDialog(scene, screen);
         screen.lockDialog = dialog.Root;
@@ -114,8 +120,9 @@ public static class LevelSelectionScene
             dialog.Root.SetActive(false);
             if (dialog.Pending is not null) screen.LockClicked(dialog.Pending);
         });
-        Button(card, "OK", "OK", Center, new Vector2(150, -110), new Vector2(180, 70), Slate, 28f)
-            .OnPress(screen.LockDialogeOkBtn, screen.ButtonReleased).Keys(Key.Return, Key.Space).Pad(GamepadButton.South);
+        var ok = Button(card, "OK", "OK", Center, new Vector2(150, -110), new Vector2(180, 70), Slate, 28f)
+            .OnPress(screen.LockDialogeOkBtn, screen.ButtonReleased).Keys(Key.Space).Pad(GamepadButton.West);
+        dialog.Root.Navigable(ok, preselect: false);
         dialog.Root.SetActive(false);
         return dialog;
     }

@@ -41,9 +41,10 @@ public static class MainMenuScene
 
     private static void BuildButtons(Scene scene, GameObject canvas, MainMenuScipt menu)
     {
-        Button(canvas, "Play", "PLAY", Center, new Vector2(0, -70), new Vector2(320, 96), Go, 46f)
-            .OnPress(menu.PlayClicked, menu.buttonUnPress)
-            .Keys(Key.Return, Key.Space).Pad(GamepadButton.South, GamepadButton.Start);
+        // Enter reaches Play through the navigator's preselection, so it never fires under an open dialog.
+        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0, -70), new Vector2(320, 96), Go, 46f)
+            .OnPress(menu.PlayClicked, menu.buttonUnPress).Pad(GamepadButton.Start);
+        canvas.Navigable(play, preselect: true);
 
         var row = Group(canvas, "Link Row");
         Button(row, "More Apps", "MORE APPS", Bottom, new Vector2(-270, 70), new Vector2(240, 64), Sky, 24f)
@@ -80,8 +81,11 @@ public static class MainMenuScene
         Label(card, "Detail", "Your cash and vehicles are saved.", Center, new Vector2(0, 18), new Vector2(520, 36), 22f, Muted);
         var yes = Button(card, "yes", "YES", Center, new Vector2(-120, -80), new Vector2(200, 72), Stop, 32f).Keys(Key.Y);
         yes.OnClick.Add(menu.ExitYes);
-        var no = Button(card, "no", "NO", Center, new Vector2(120, -80), new Vector2(200, 72), Go, 32f).Keys(Key.N, Key.Escape).Pad(GamepadButton.East);
+        var no = Button(card, "no", "NO", Center, new Vector2(120, -80), new Vector2(200, 72), Go, 32f).Keys(Key.N).Pad(GamepadButton.East);
+        // On a phone Escape is the back key, which must keep the dialog open; on a desktop it answers "no".
+        if (!scene.Engine.Input.IsMobilePlatform) no.Keys(Key.Escape);
         no.OnClick.Add(menu.ExitNo);
+        dialog.Navigable(no, preselect: false);
         // On a phone the dialog answers on touch-down, like the rest of the platform's system dialogs.
         yes.GameObject.AddComponent<KeyBackClick>().exit = dialog;
         no.GameObject.AddComponent<KeyBackClick>().exit = dialog;

@@ -37,6 +37,21 @@ internal static class MenuUi
         return go;
     }
 
+    /// <summary>Arrow keys / d-pad move between the canvas's buttons, Enter / South presses the selected one.
+    /// A preselected button makes Enter work before any arrow is touched, and gets the selection back
+    /// whenever the canvas is uncovered without one.</summary>
+    public static MenuNavigator Navigable(this GameObject canvas, Button? first, bool preselect)
+    {
+        var navigator = canvas.AddComponent<MenuNavigator>();
+        navigator.DefaultSelection = first;
+        if (preselect)
+        {
+            navigator.Select(first);
+            canvas.AddComponent<NavigatorHome>().navigator = navigator;
+        }
+        return navigator;
+    }
+
     public static GameObject Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, float radius = 18f)
     {
         var go = parent.Scene.CreateObject(name, parent);

@@ -11,7 +11,7 @@ namespace Curbside.Game.Scenes.Frontend;
 /// </summary>
 internal static class CityBlockModel
 {
-    private const float Half = 60f;
+    private const float Half = 42f;
     private const float RoadHalf = 5f;
     private const float Kerb = 0.15f;
 
@@ -48,7 +48,7 @@ internal static class CityBlockModel
 
     private static void AddGround(MeshBuilder b)
     {
-        b.AddPlane(Half * 2.6f, Half * 2.6f, Matrix4x4.CreateTranslation(0, -0.02f, 0), Grass);
+        b.AddPlane(Half * 10f, Half * 10f, Matrix4x4.CreateTranslation(0, -0.02f, 0), Grass);
         b.AddPlane(RoadHalf * 2f, Half * 2f, Matrix4x4.CreateTranslation(0, 0.01f, 0), Asphalt);
         b.AddPlane(Half * 2f, RoadHalf * 2f, Matrix4x4.CreateTranslation(0, 0.012f, 0), Asphalt);
     }

@@ -20,8 +20,8 @@ public static class GarageScene
         camera.Clear = CameraClear.SolidColor;
         camera.Background = Rgba.Hex(0x1B2430);
         camera.FieldOfView = 46f;
-        camera.Transform.Position = new Vector3(0, 4.2f, 15.5f);
-        camera.Transform.LookAt(new Vector3(0, 1.4f, 0));
+        camera.Transform.Position = new Vector3(0, 4.6f, 13.5f);
+        camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
 
         BuildShowroom(scene);
         var models = BuildTurntable(scene);
@@ -120,9 +120,9 @@ public static class GarageScene
     {
         var display = scene.CreateObject("Showroom Display").AddComponent<ShowroomDisplay>();
         display.selection = selection;
-        var plate = Panel(canvas, "Name Plate", Bottom, new Vector2(0, 178), new Vector2(460, 64), Ink, 20f);
-        display.nameText = Label(plate, "Name", "", Center, new Vector2(0, 4), new Vector2(440, 44), 34f, Paper, bold: true);
-        display.indexText = Label(plate, "Index", "", Bottom, new Vector2(0, -12), new Vector2(200, 22), 16f, Muted);
+        var plate = Panel(canvas, "Name Plate", Bottom, new Vector2(0, 182), new Vector2(460, 76), Ink, 20f);
+        display.nameText = Label(plate, "Name", "", Center, new Vector2(0, 10), new Vector2(440, 44), 34f, Paper, bold: true);
+        display.indexText = Label(plate, "Index", "", Bottom, new Vector2(0, 14), new Vector2(200, 20), 16f, Muted);
 
         var card = Panel(canvas, "Figures", BottomLeft, new Vector2(200, 150), new Vector2(340, 190), Ink, 20f);
         Label(card, "Heading", "FIGURES", TopLeft, new Vector2(90, -24), new Vector2(160, 28), 20f, Muted, bold: true, TextAlign.Left);
@@ -146,15 +146,15 @@ public static class GarageScene
 
     private static void BuildLockOverlay(Scene scene, GameObject canvas, vehicleSelection selection)
     {
-        var overlay = Panel(canvas, "Vehicle Lock", Center, new Vector2(0, 60), new Vector2(240, 190), new Rgba(12, 16, 24, 190), 28f);
+        var overlay = Panel(canvas, "Vehicle Lock", Center, new Vector2(0, 200), new Vector2(220, 150), new Rgba(12, 16, 24, 200), 28f);
         var icon = scene.CreateObject("Lock Icon", overlay);
-        icon.AddComponent<RectTransform>().Place(Top, new Vector2(0, -58), new Vector2(84, 84));
+        icon.AddComponent<RectTransform>().Place(Top, new Vector2(0, -42), new Vector2(64, 64));
         var image = icon.AddComponent<UiImage>();
         image.Sprite = MenuArt.Lock(scene.Engine.Sprites);
         image.Color = Amber;
         image.RaycastTarget = false;
-        Label(overlay, "Price Label", "PRICE", Bottom, new Vector2(0, 66), new Vector2(200, 24), 18f, Muted, bold: true);
-        selection.vehicleprice = Label(overlay, "Price", "0", Bottom, new Vector2(0, 34), new Vector2(220, 40), 34f, Paper, bold: true);
+        Label(overlay, "Price Label", "PRICE", Bottom, new Vector2(0, 54), new Vector2(200, 24), 18f, Muted, bold: true);
+        selection.vehicleprice = Label(overlay, "Price", "0", Bottom, new Vector2(0, 26), new Vector2(220, 40), 34f, Paper, bold: true);
         // Tapping the lock explains how to get the bus.
         overlay.AddComponent<Button>().OnPress(selection.Locked, selection.ButtonReleased);
         selection.vehiclelock = overlay;

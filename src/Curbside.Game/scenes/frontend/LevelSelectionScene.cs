@@ -22,7 +22,7 @@ public static class LevelSelectionScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 30f, height: 42f, degreesPerSecond: 2f, startAngle: 200f);
+        Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f);
 
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
@@ -72,7 +72,7 @@ public static class LevelSelectionScene
         for (int level = 1; level <= Levels; level++)
         {
             int locked = level;
-            var overlay = Panel(locks, "Lock" + level.ToString(CultureInfo.InvariantCulture), Center, CellPosition(level), Cell, new Rgba(20, 26, 36, 228), 22f);
+            var overlay = Panel(locks, "Lock" + level.ToString(CultureInfo.InvariantCulture), Center, CellPosition(level), Cell, Rgba.Hex(0x1A2230), 22f);
             var icon = scene.CreateObject("Icon", overlay);
             icon.AddComponent<RectTransform>().Place(Center, new Vector2(0, 8), new Vector2(62, 62));
             var image = icon.AddComponent<UiImage>();

@@ -16,7 +16,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 44f, height: 19f, degreesPerSecond: 3.5f, startAngle: 35f);
+        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f);
 
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         scene.CreateObject("AdsManager").AddComponent<AdsManager>();
@@ -97,7 +97,6 @@ public static class MainMenuScene
     {
         var splash = Canvas(scene, "Splash", sortOrder: 10);
         Fill(splash, "Backdrop", Rgba.Hex(0x15202C));
-        Panel(splash, "Glow", Center, new Vector2(0, 40), new Vector2(900, 420), new Rgba(242, 182, 50, 28), 200f);
         BuildLogoBus(splash);
         Label(splash, "Title", "Curbside", Center, new Vector2(0, -70), new Vector2(900, 140), 120f, Amber, bold: true);
         Label(splash, "Tagline", "a passenger parking game", Center, new Vector2(0, -150), new Vector2(900, 40), 28f, Muted);
@@ -108,11 +107,14 @@ public static class MainMenuScene
     // A flat bus made of rounded panels: the game's logo mark.
     private static void BuildLogoBus(GameObject parent)
     {
-        var logo = Panel(parent, "Logo", Center, new Vector2(0, 120), new Vector2(300, 120), Amber, 26f);
+        var road = Panel(parent, "Road", Center, new Vector2(0, 32), new Vector2(560, 8), Rgba.Hex(0x4A5668), 4f);
+        for (int i = 0; i < 5; i++)
+            Panel(road, $"Dash {i}", Center, new Vector2(-220 + i * 110, -14), new Vector2(50, 4), Rgba.Hex(0x4A5668), 2f);
+        var logo = Panel(parent, "Logo", Center, new Vector2(0, 124), new Vector2(300, 120), Amber, 26f);
         for (int i = 0; i < 4; i++)
             Panel(logo, $"Window {i}", Center, new Vector2(-100 + i * 58, 18), new Vector2(46, 40), Rgba.Hex(0x2D3A4A), 8f);
         Panel(logo, "Door", Center, new Vector2(126, -4), new Vector2(26, 84), Rgba.Hex(0x2D3A4A), 6f);
-        Panel(logo, "Stripe", Center, new Vector2(-14, -30), new Vector2(250, 10), Rgba.Hex(0x2D3A4A), 5f);
+        Panel(logo, "Stripe", Center, new Vector2(-22, -30), new Vector2(230, 10), Rgba.Hex(0x2D3A4A), 5f);
         foreach (float x in new[] { -90f, 90f })
         {
             Panel(logo, "Wheel", Center, new Vector2(x, -62), new Vector2(56, 56), Rgba.Hex(0x1A1A1E), 28f);

@@ -1,3 +1,4 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Files;
 using Curbside.Engine.Hosting;
@@ -41,7 +42,11 @@ internal sealed class FrontendApp
         Host = new HeadlessHost(Scenes, frameTime: frameTime);
         Host.Engine.Input.Platform = platform;
         Host.Engine.Services.Set<IUrlOpener>(Links);
+        Host.Engine.Services.Set<IAudioBackend>(Audio);
     }
+
+    public RecordingAudioBackend Audio { get; } = new();
+    public int Clicks => Audio.Events.Count(e => e is { Kind: "oneshot", Clip: "ui-click" });
 
     public CountingScenes Scenes { get; } = new();
     public HeadlessHost Host { get; }

@@ -149,3 +149,23 @@ public class GarageTests
         Assert.Equal(VehicleCatalog.All[1].Name.ToUpperInvariant(), app.Find("Name").GetComponent<UiText>()!.Text);
     }
 }
+
+[Collection(FrontendCollection.Name)]
+public class ClickSoundTests
+{
+    [Theory]
+    [InlineData(SceneIndex.MainMenu, "Play", 1)]
+    [InlineData(SceneIndex.MainMenu, "Privacy Policy", 0)]
+    [InlineData(SceneIndex.Garage, "Next", 1)]
+    [InlineData(SceneIndex.Garage, "Back", 1)]
+    [InlineData(SceneIndex.LevelSelection, "Level1", 1)]
+    [InlineData(SceneIndex.LevelSelection, "Back", 1)]
+    public void Menu_buttons_click_once_and_the_policy_link_stays_silent(int scene, string button, int clicks)
+    {
+        var app = new FrontendApp();
+        app.Host.Load(scene);
+        app.Host.StepSeconds(4.1f);
+        app.TapOnly(button);
+        Assert.Equal(clicks, app.Clicks);
+    }
+}

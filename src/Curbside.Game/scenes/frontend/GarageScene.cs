@@ -26,7 +26,7 @@ public static class GarageScene
         BuildShowroom(scene);
         var models = BuildTurntable(scene);
 
-        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = MenuSounds.Build(scene);
         var selection = scene.CreateObject("VehicleSelection").AddComponent<vehicleSelection>();
         selection.sound = sound;
         selection.vehicle = models;

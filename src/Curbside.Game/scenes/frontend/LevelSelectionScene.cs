@@ -24,7 +24,7 @@ public static class LevelSelectionScene
         var camera = Backdrops.MainCamera(scene);
         Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f);
 
-        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = MenuSounds.Build(scene);
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
         screen.sound = sound;
 

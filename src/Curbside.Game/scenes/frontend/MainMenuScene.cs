@@ -18,7 +18,7 @@ public static class MainMenuScene
         var camera = Backdrops.MainCamera(scene);
         Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f);
 
-        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = MenuSounds.Build(scene);
         scene.CreateObject("AdsManager").AddComponent<AdsManager>();
 
         var menuObject = scene.CreateObject("MainMenu");

@@ -34,6 +34,10 @@ public static class LevelSelectionScene
         Button(canvas, "Back", "\u2190 BACK", TopLeft, new Vector2(100, -50), new Vector2(170, 60), Slate, 24f)
             .OnPress(screen.BackClicked, screen.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East);
 
+        var (loading, loadingBar, loadingLevel) = BuildLoading(scene);
+        screen.loading = loading;
+        screen.loadingbar = loadingBar;
+
         var grid = Group(canvas, "Levels");
         var levelButtons = new Button[Levels];
         for (int level = 1; level <= Levels; level++)
@@ -42,6 +46,7 @@ public static class LevelSelectionScene
             var button = Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 Center, CellPosition(level), Cell, Sky, 52f);
             levelButtons[level - 1] = button;
+            button.OnPointerDown.Add(() => loadingLevel.Text = "LEVEL " + chosen.ToString(CultureInfo.InvariantCulture));
             button.OnPointerDown.Add(() => screen.LevelSelect(chosen));
             button.OnPointerUp.Add(() => screen.ButtonReleased(button.GameObject));
             Label(button.GameObject, "Caption", "LEVEL", Bottom, new Vector2(0, 18), new Vector2(140, 22), 16f, new Rgba(255, 255, 255, 200), bold: true);
@@ -55,7 +60,6 @@ public static class LevelSelectionScene
         screen.lockDialog = dialog.Root;
         // Created after the grid so each overlay lies over its button and takes its presses.
         screen.levelsLock = BuildOverlays(scene, canvas, screen, dialog);
-        (screen.loading, screen.loadingbar) = BuildLoading(scene);
     }
 
     private static Vector2 CellPosition(int level)
@@ -127,14 +131,15 @@ public static class LevelSelectionScene
         return dialog;
     }
 
-    private static (GameObject panel, UiImage bar) BuildLoading(Scene scene)
+    private static (GameObject panel, UiImage bar, UiText level) BuildLoading(Scene scene)
     {
         var panel = Canvas(scene, "Loading", sortOrder: 8);
         Fill(panel, "Backdrop", Rgba.Hex(0x15202C));
-        Label(panel, "Title", "Curbside", Center, new Vector2(0, 90), new Vector2(800, 110), 88f, Amber, bold: true);
-        Label(panel, "Status", "Getting the bus ready\u2026", Center, new Vector2(0, -10), new Vector2(800, 40), 26f, Muted);
-        var bar = Bar(panel, "Loading Bar", Center, new Vector2(0, -70), new Vector2(640, 26), Amber, 0f);
+        Label(panel, "Title", "Curbside", Center, new Vector2(0, 110), new Vector2(800, 110), 88f, Amber, bold: true);
+        var level = Label(panel, "Level", "", Center, new Vector2(0, 10), new Vector2(800, 44), 34f, Paper, bold: true);
+        Label(panel, "Status", "Getting the bus ready\u2026", Center, new Vector2(0, -36), new Vector2(800, 36), 24f, Muted);
+        var bar = Bar(panel, "Loading Bar", Center, new Vector2(0, -90), new Vector2(640, 26), Amber, 0f);
         panel.SetActive(false);
-        return (panel, bar);
+        return (panel, bar, level);
     }
 }

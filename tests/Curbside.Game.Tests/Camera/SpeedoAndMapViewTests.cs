@@ -20,6 +20,9 @@ public class SpeedoMeterTests
         {
             var car = s.CreateObject("car");
             body = car.AddComponent<Rigidbody>();
+            // Coasting in free space: the velocity a test sets is the one the meter reads.
+            body.UseGravity = false;
+            body.LinearDamping = 0f;
             gauge = SpeedoMeterUi.Build(s);
             meter = SpeedoMeterUi.Attach(car, gauge);
         });

@@ -40,7 +40,7 @@ public class TrafficCarFactoryTests
         var w = Build(start: 3);
         var car = w.Car.Root;
         Assert.Equal(TrafficCarFactory.Tag, car.Tag);
-        Assert.Equal(Square[3], car.Transform.Position);
+        Assert.True(Vector3.Distance(Square[3], car.Transform.Position) < 0.1f);   // it may have started rolling
         Assert.True(Vector3.Distance(-Vector3.UnitX, car.Transform.Forward) < 1e-4f);   // toward point 0
         Assert.Equal(0, w.Car.Mover.NextIndex);
         Assert.Equal(w.Route.Waypoints, w.Car.Mover.Route);

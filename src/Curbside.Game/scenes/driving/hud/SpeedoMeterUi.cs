@@ -12,7 +12,7 @@ namespace Curbside.Game.Scenes.Driving.Hud;
 public sealed record SpeedoGauge(GameObject Root, UiImage Needle, UiText Text);
 
 /// <summary>
-/// Builds the speed gauge at the bottom centre: a dial from 0 to 240 km/h sweeping clockwise from lower left to
+/// Builds the speed gauge just left of the bottom centre: a dial from 0 to 240 km/h sweeping clockwise from lower left to
 /// lower right, a needle and a digital read-out. The needle's rest angle lives on its parent, because the
 /// speedometer replaces the needle's own rotation every frame.
 /// </summary>
@@ -20,7 +20,7 @@ public static class SpeedoMeterUi
 {
     public const float RestAngle = 120f;
     public const int DialMaxKph = 240;
-    private const float Size = 220f;
+    private const float Size = 180f;
     private const float Radius = Size / 2f;
 
     private static readonly Rgba Rim = new(230, 234, 242, 235);
@@ -29,7 +29,11 @@ public static class SpeedoMeterUi
     private static readonly Rgba RedZone = new(235, 70, 55);
     private static readonly Rgba NeedleColor = new(255, 92, 48);
 
+    // Left of centre: on a 4:3 window the pedal column reaches past the middle of the screen.
+    private static readonly Vector2 DefaultPosition = new(-60f, Radius + 14f);
+
     /// <param name="parent">A canvas object or panel to put the gauge on; a canvas of its own when null.</param>
+    /// <param name="position">Offset from the bottom centre of the parent, reference units.</param>
     public static SpeedoGauge Build(Scene scene, GameObject? parent = null, Vector2? position = null)
     {
         if (parent is null)
@@ -38,7 +42,7 @@ public static class SpeedoMeterUi
             parent.AddComponent<Canvas>().SortOrder = 5;
             parent.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
         }
-        var root = Circle(scene, parent, "Speedometer", new Vector2(0.5f, 0f), position ?? new Vector2(0, Radius + 14f), Size + 10f, Rim);
+        var root = Circle(scene, parent, "Speedometer", new Vector2(0.5f, 0f), position ?? DefaultPosition, Size + 10f, Rim);
         root.GetComponent<UiImage>()!.RaycastTarget = false;
 
         var dialSprite = scene.Engine.Sprites.Load("gauge");
@@ -55,9 +59,9 @@ public static class SpeedoMeterUi
             DrawScale(scene, face);
         }
 
-        var unit = Label(scene, face, "Unit", "km/h", new Vector2(0, -68), new Vector2(90, 22), 16f);
+        var unit = Label(scene, face, "Unit", "km/h", new Vector2(0, -56), new Vector2(80, 20), 15f);
         unit.Color = UiStyle.TextMuted;
-        var text = Label(scene, face, "SpeedText", "0", new Vector2(0, -38), new Vector2(120, 44), 38f);
+        var text = Label(scene, face, "SpeedText", "0", new Vector2(0, -30), new Vector2(110, 38), 32f);
         text.Bold = true;
 
         var needle = BuildNeedle(scene, face);
@@ -115,7 +119,7 @@ public static class SpeedoMeterUi
             img.Color = kph >= 200 ? RedZone : Tick;
             img.RaycastTarget = false;
             if (kph % 40 == 0)
-                Label(scene, face, $"Mark{kph}", kph.ToString(CultureInfo.InvariantCulture), dir * (Radius - 40f), new Vector2(44, 22), 17f).Color =
+                Label(scene, face, $"Mark{kph}", kph.ToString(CultureInfo.InvariantCulture), dir * (Radius - 34f), new Vector2(40, 20), 15f).Color =
                     kph >= 200 ? RedZone : UiStyle.TextMuted;
         }
     }

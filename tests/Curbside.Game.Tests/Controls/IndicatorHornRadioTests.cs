@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Game.Controls;
 using Curbside.Game.Scenes.Driving;
 
@@ -163,5 +164,29 @@ public class IndicatorHornRadioTests
         horn.InvokeUp();
         Assert.Equal("stopall", w.Audio.Events.Last(e => e.Source == "sound2").Kind);
         Assert.Equal(Vector3.One, horn.GameObject.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Q, "left")]
+    [InlineData(Key.E, "right")]
+    [InlineData(Key.X, "hazard")]
+    [InlineData(Key.H, "horn")]
+    [InlineData(Key.T, "radio")]
+    public void Each_control_has_its_own_key(Key key, string expected)
+    {
+        var w = Build();
+        w.Host.Engine.Input.SetKey(key, true);
+        w.Host.Step();
+        bool hornWhileHeld = w.Audio.Events.Any(e => e.Clip == "horn");
+        w.Host.Engine.Input.SetKey(key, false);
+        w.Host.Step();
+
+        var seen = new List<string>();
+        if (w.Highlights.Left) seen.Add("left");
+        if (w.Highlights.Right) seen.Add("right");
+        if (w.Highlights.Hazard) seen.Add("hazard");
+        if (hornWhileHeld) seen.Add("horn");
+        if (w.Audio.Events.Any(e => e.Kind == "play" && e.Clip == "track1")) seen.Add("radio");
+        Assert.Equal(new[] { expected }, seen);
     }
 }

@@ -65,9 +65,10 @@ internal sealed class GpuResources : IDisposable
         }
         if (data.Repeat && IsPowerOfTwo(data.Width) && IsPowerOfTwo(data.Height))
         {
-            // Mipmaps stop tiled ground from shimmering at a distance (and are cheaper to sample there).
+            // Mipmaps stop tiled ground from shimmering at a distance (and are cheaper to sample there);
+            // nearest-level blending is far cheaper than trilinear on a software renderer.
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else
         {

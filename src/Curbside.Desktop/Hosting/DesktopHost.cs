@@ -79,13 +79,13 @@ internal sealed class DesktopHost : IDisposable
         int w = _window.Width, h = _window.Height;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
         foreach (var layer in _context.ScreenLayers) layer.Draw(w, h);
-        RunGuiPass(blocked);
+        RunGuiPass(blocked, w, h);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
         Raylib.EndDrawing();
     }
 
-    private void RunGuiPass(bool blocked)
+    private void RunGuiPass(bool blocked, int width, int height)
     {
         var gui = Engine.Gui;
         gui.BeginPass();
@@ -93,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
         gui.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         gui.PointerBlocked = blocked;
         Engine.RunGuiPass();
-        GuiCommandLayer.Draw(gui);
+        _context.GuiDrawer?.Draw(width, height);
     }
 
     private void SaveScreenshot(string path)

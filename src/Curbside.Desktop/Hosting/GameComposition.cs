@@ -15,7 +15,7 @@ internal static class GameComposition
     /// <summary>Setting that fixes the platform identity when no --platform is given ("other" or "android").</summary>
     public const string PlatformSettingKey = "HostPlatform";
 
-    public static GameEngine Create(HostOptions options, out IDisposable logFile)
+    public static GameEngine Create(HostOptions options, out IDisposable logFile, Curbside.Engine.Scenes.ISceneCatalog? catalog = null)
     {
         var dataPath = DataPaths.Resolve(options.DataDir);
         var log = new Log(new ConsoleLogSink());
@@ -26,7 +26,7 @@ internal static class GameComposition
 
         var settings = new SettingsStore(Path.Combine(dataPath, DataPaths.ProgressFileName), log);
         var random = new SeededRandom(options.Seed ?? Environment.TickCount);
-        var engine = new GameEngine(new GameScenes(), settings, log, random) { DataPath = dataPath };
+        var engine = new GameEngine(catalog ?? new GameScenes(), settings, log, random) { DataPath = dataPath };
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
 

@@ -17,6 +17,9 @@ public sealed class HostContext
     /// <summary>Drawn over the 3D view each frame, first entry at the bottom.</summary>
     public List<IScreenLayer> ScreenLayers { get; } = new();
 
+    /// <summary>Draws the immediate-mode GUI's commands right after its pass, over the screen layers.</summary>
+    public IScreenLayer? GuiDrawer { get; set; }
+
     /// <summary>Released in reverse order when the window closes (audio devices, fonts, textures).</summary>
     public List<IDisposable> Disposables { get; } = new();
 }

@@ -80,7 +80,7 @@ internal sealed class DesktopHost : IDisposable
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
         foreach (var layer in _context.ScreenLayers) layer.Draw(w, h);
         RunGuiPass(blocked, w, h);
-        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
+        if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
         LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
         Raylib.EndDrawing();
     }
@@ -96,11 +96,16 @@ internal sealed class DesktopHost : IDisposable
         _context.GuiDrawer?.Draw(width, height);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>Receives the pixels of each finished frame (RGBA, rows top-down) while set; tests read frames with it.</summary>
+    internal Action<byte[], int, int>? FrameCaptured { get; set; }
+
+    private void Capture(string? path)
     {
+        var (rgba, w, h) = ScreenCapture.ReadScreen();
+        FrameCaptured?.Invoke(rgba, w, h);
+        if (path is null) return;
         try
         {
-            var (rgba, w, h) = ScreenCapture.ReadScreen();
             ScreenCapture.WritePng(path, rgba, w, h);
             Engine.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         }

@@ -31,17 +31,13 @@ public static class HostOptionsParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
 
-        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 (uncapped) or more."); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 320 or > 16384) r.AddError("--width must be between 320 and 16384."); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 240 or > 16384) r.AddError("--height must be between 240 and 16384."); });
-        scene.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 3) r.AddError("--scene must be 0, 1, 2 or 3."); });
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1."); });
-        screenshot.Validators.Add(r =>
-        {
-            var path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                r.AddError("--screenshot needs a file name ending in .png.");
-        });
+        Require(fps, v => v >= 0, "--fps must be 0 (uncapped) or more.");
+        Require(width, v => v is >= 320 and <= 16384, "--width must be between 320 and 16384.");
+        Require(height, v => v is >= 240 and <= 16384, "--height must be between 240 and 16384.");
+        Require(scene, v => v is >= 0 and <= 3, "--scene must be 0, 1, 2 or 3.");
+        Require(frames, v => v is null or >= 1, "--frames must be at least 1.");
+        Require(screenshot, v => !string.IsNullOrWhiteSpace(v) && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
+            "--screenshot needs a file name ending in .png.");
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
@@ -86,4 +82,15 @@ public static class HostOptionsParser
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }
+
+    private static void Require<T>(Option<T> option, Func<T, bool> valid, string message)
+        => option.Validators.Add(result =>
+        {
+            // A value that did not even parse already carries the library's own error.
+            if (result.Errors.Any()) return;
+            T value;
+            try { value = result.GetValueOrDefault<T>(); }
+            catch (InvalidOperationException) { return; }
+            if (!valid(value)) result.AddError(message);
+        });
 }

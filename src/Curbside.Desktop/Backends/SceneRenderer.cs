@@ -14,6 +14,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly LitShader _shader;
     private readonly SpriteQuads _sprites;
+    private readonly ContactShadows _shadows;
     private RlMaterial _material;
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
@@ -27,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _sprites = new SpriteQuads(gpu);
+        _shadows = new ContactShadows(gpu);
         Light = SceneLight.Afternoon();
     }
 
@@ -72,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
             var sr = go.GetComponent<SpriteRenderer>();
             if (sr is { Enabled: true, Sprite: not null }) _spriteRenderers.Add(sr);
         }
+        _shadows.Collect(scene);
     }
 
     private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)
@@ -102,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             DrawMesh(mr);
         }
+        DrawCalls += _shadows.Draw(view, _shader, ref _material);
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));

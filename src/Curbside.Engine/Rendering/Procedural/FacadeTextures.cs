@@ -82,7 +82,7 @@ public static class FacadeTextures
         TexturePainter.Shade(t, (u, v) =>
         {
             // Stretched along v: furrows run up the trunk.
-            float furrow = n.Fbm(u, v * 0.25f, 8, 4);
+            float furrow = n.Fbm(u, v, 8, 2, 4);
             float ridge = MathF.Abs(furrow - 0.5f) * 2f;
             var c = Rgba.Lerp(new Rgba(58, 42, 30), new Rgba(116, 90, 66), ridge);
             return TexturePainter.Shift(c, (n.Hash((int)(u * size), (int)(v * size)) - 0.5f) * 14);

@@ -17,28 +17,36 @@ public readonly struct Noise
     }
 
     /// <summary>Smooth noise in [0, 1); <paramref name="period"/> lattice cells before it repeats.</summary>
-    public float Value(float x, float y, int period)
+    public float Value(float x, float y, int period) => Value(x, y, period, period);
+
+    /// <summary>Smooth noise repeating after <paramref name="periodX"/> cells across and <paramref name="periodY"/> down.</summary>
+    public float Value(float x, float y, int periodX, int periodY)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
-        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period), ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
+        int xa = Wrap(x0, periodX), xb = Wrap(x0 + 1, periodX), ya = Wrap(y0, periodY), yb = Wrap(y0 + 1, periodY);
         float a = Hash(xa, ya), b = Hash(xb, ya), c = Hash(xa, yb), d = Hash(xb, yb);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
     /// <summary>Fractal sum of octaves at u, v in 0..1 of a tile; result in about [0, 1).</summary>
     public float Fbm(float u, float v, int basePeriod, int octaves, float gain = 0.5f)
+        => Fbm(u, v, basePeriod, basePeriod, octaves, gain);
+
+    /// <summary>Fractal noise with different cell counts across and down (grain, bark furrows).</summary>
+    public float Fbm(float u, float v, int basePeriodX, int basePeriodY, int octaves, float gain = 0.5f)
     {
         float sum = 0, amp = 1, norm = 0;
-        int period = basePeriod;
+        int px = basePeriodX, py = basePeriodY;
         for (int o = 0; o < octaves; o++)
         {
-            sum += Value(u * period, v * period, period) * amp;
+            sum += Value(u * px, v * py, px, py) * amp;
             norm += amp;
             amp *= gain;
-            period *= 2;
+            px *= 2;
+            py *= 2;
         }
         return sum / norm;
     }

@@ -41,6 +41,21 @@ public static class SpriteFactory
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such sprite."),
     };
 
+    /// <summary>A soft dark rounded rectangle for the contact shadow under vehicles (alpha only, centre darkest).</summary>
+    public static TextureData BlobShadow(int size = 64)
+    {
+        var t = TexturePainter.Create("blob-shadow", size, size, repeat: false);
+        TexturePainter.Shade(t, (u, v) =>
+        {
+            float dx = MathF.Max(MathF.Abs(u - 0.5f) * 2f - 0.45f, 0f) / 0.55f;
+            float dy = MathF.Max(MathF.Abs(v - 0.5f) * 2f - 0.6f, 0f) / 0.4f;
+            float d = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
+            float a = (1f - d) * (1f - d);
+            return new Rgba(0, 0, 0, (byte)(Math.Clamp(a, 0f, 1f) * 255));
+        });
+        return t;
+    }
+
     private static TextureData New(string name, int size) => TexturePainter.Create(name, size, size, repeat: false);
 
     private static TextureData Dot(string name, Rgba color)

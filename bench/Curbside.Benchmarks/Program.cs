@@ -4,6 +4,8 @@ using Curbside.Benchmarks;
 var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
     ["render"] = a => Environment.ExitCode = RenderBenchmark.Run(a),
 };
 

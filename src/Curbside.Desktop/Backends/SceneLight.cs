@@ -16,6 +16,6 @@ internal readonly record struct SceneLight(Vector3 GlTowardSun, Vector3 SunColor
             SkyPalette.ToVector(SkyPalette.Zenith) * 0.55f,
             SkyPalette.ToVector(SkyPalette.GroundBounce) * 0.45f,
             SkyPalette.ToVector(SkyPalette.Horizon),
-            1f / 320f);
+            1f / 220f);
     }
 }

@@ -6,7 +6,8 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["engine"] = EngineBenchmark.Run,
     ["ui"] = UiBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
-    ["render"] = a => Environment.ExitCode = RenderBenchmark.Run(a),
+    ["frontend"] = FrontendBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

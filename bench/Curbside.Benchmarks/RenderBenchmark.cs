@@ -45,19 +45,19 @@ internal static class RenderBenchmark
         public void FixedStep(float dt) => clock.Stop();
     }
 
-    public static int Run(string[] args)
+    public static void Run(string[] args)
     {
         int frames = ArgInt(args, "--frames", 600);
         string? shot = Arg(args, "--screenshot");
         if (Arg(args, "--sheet") is { } sheet)
         {
             WriteTextureSheet(sheet);
-            return 0;
+            return;
         }
         var physicsClock = new Stopwatch();
         var catalog = new DelegateSceneCatalog().Add("bench city", s => BuildCity(s, physicsClock));
-        var options = new HostOptions { Fps = 0, Width = 1280, Height = 720, DataDir = Path.Combine(Path.GetTempPath(), "curbside-bench"), NoAds = true, Mute = true };
-        if (DisplayCheck.WhyNoDisplay() is { } reason) { Console.Error.WriteLine(reason); return 1; }
+        var options = new HostOptions { Fps = 0, Width = ArgInt(args, "--width", 1280), Height = ArgInt(args, "--height", 720), DataDir = Path.Combine(Path.GetTempPath(), "curbside-bench"), NoAds = true, Mute = true };
+        if (DisplayCheck.WhyNoDisplay() is { } reason) { Console.Error.WriteLine(reason); return; }
         var engine = GameComposition.Create(options, out var logFile, catalog);
         using (logFile)
         using (var host = new DesktopHost(engine, options))
@@ -78,7 +78,6 @@ internal static class RenderBenchmark
             Console.WriteLine($"render: {frames} frames, {frames / wall.Elapsed.TotalSeconds:F1} FPS, {wall.Elapsed.TotalMilliseconds / frames:F2} ms per frame");
             Console.WriteLine($"  CPU per frame: update {(update - physics) / frames:F2} ms, physics {physics / frames:F2} ms, drawing {draw / frames:F2} ms (draw calls {host.Renderer.DrawCalls})");
         }
-        return 0;
     }
 
     private static void BuildCity(Scene scene, Stopwatch physicsClock)

@@ -15,6 +15,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SpriteQuads _sprites;
     private readonly ContactShadows _shadows;
+    private readonly GlowHalos _halos;
     private RlMaterial _material;
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
@@ -29,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
+        _halos = new GlowHalos(gpu);
         Light = SceneLight.Afternoon();
     }
 
@@ -99,9 +101,11 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
 
         _transparent.Clear();
+        _halos.Clear();
         foreach (var mr in _meshes)
         {
-            if (!Visible(mr, view, out float dist)) continue;
+            if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
+            _halos.Consider(mr.Material, centre, radius);
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             DrawMesh(mr);
         }
@@ -116,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         DrawCalls += _sprites.Draw(_spriteRenderers, view, _shader, ref _material);
+        DrawCalls += _halos.Draw(view);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(GlSpace.CullBack);
@@ -123,14 +128,14 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private static bool Visible(MeshRenderer mr, in CameraView view, out float distance)
+    private static bool Visible(MeshRenderer mr, in CameraView view, out float distance, out Vector3 center, out float radius)
     {
         var mesh = mr.Mesh!;
         var m = mr.Transform.WorldMatrix;
-        var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+        center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
         var scale = mr.Transform.LossyScale;
         float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * maxScale;
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * maxScale;
         distance = Vector3.Distance(center, view.Position);
         return view.SeesSphere(center, radius);
     }

@@ -19,9 +19,6 @@ namespace Curbside.Desktop.Backends;
 /// </summary>
 internal sealed class RaylibInput
 {
-    private const float MaxTiltG = 0.6f;
-    private const float TiltEasePerSecond = 4f;
-
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> KeyLookup = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
     // Several device keys can mean one game key (both Enter keys).
@@ -52,9 +49,8 @@ internal sealed class RaylibInput
     };
 
     private readonly List<Touch> _touches = new();
-    private bool _fingerDown;
-    private Vector2 _lastFinger;
-    private float _tilt;
+    private readonly MouseAsFinger _finger = new();
+    private readonly TiltEmulator _tilt = new();
 
     /// <summary>Keys pressed this frame that are not the game's business (the host's own shortcuts read them).</summary>
     public bool ToggleFullscreenPressed { get; private set; }
@@ -102,12 +98,7 @@ internal sealed class RaylibInput
         // On desktop Raylib reports the mouse as touch point 0; keep that only when it stands in for a finger.
         if (input.IsMobilePlatform)
         {
-            bool down = Raylib.IsMouseButtonDown(RlMouseButton.Left);
-            var pos = Raylib.GetMousePosition();
-            if (down) _touches.Add(new Touch(0, pos, _fingerDown ? pos - _lastFinger : Vector2.Zero, !_fingerDown ? TouchPhase.Began : pos == _lastFinger ? TouchPhase.Stationary : TouchPhase.Moved));
-            else if (_fingerDown) _touches.Add(new Touch(0, _lastFinger, Vector2.Zero, TouchPhase.Ended));
-            _fingerDown = down;
-            _lastFinger = pos;
+            if (_finger.Next(Raylib.IsMouseButtonDown(RlMouseButton.Left), Raylib.GetMousePosition()) is { } finger) _touches.Add(finger);
             for (int i = 1; i < count; i++)
                 _touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), Vector2.Zero, TouchPhase.Moved));
         }
@@ -116,22 +107,15 @@ internal sealed class RaylibInput
 
     private void EmulateTilt(InputState input, float dt)
     {
-        float target;
         if (Raylib.IsKeyDown(KeyboardKey.RightShift))
         {
             float w = Math.Max(Raylib.GetScreenWidth(), 1);
-            target = Math.Clamp(Raylib.GetMousePosition().X / w * 2f - 1f, -1f, 1f);
-            _tilt = target;
+            input.Acceleration = _tilt.Direct(Raylib.GetMousePosition().X / w * 2f - 1f);
         }
         else
         {
-            target = input.GetAxis("Horizontal");
-            float step = TiltEasePerSecond * dt;
-            _tilt += Math.Clamp(target - _tilt, -step, step);
+            input.Acceleration = _tilt.Eased(input.GetAxis("Horizontal"), dt);
         }
-        float x = _tilt * MaxTiltG;
-        // A phone held flat-ish facing the player: gravity mostly along −Z, the lean moves part of it onto X.
-        input.Acceleration = new Vector3(x, 0f, -MathF.Sqrt(1f - x * x));
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -52,6 +52,9 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, sunDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
+            // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
+            vec3 fillDir = normalize(vec3(-sunDir.x, 0.35, -sunDir.z));
+            ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
             vec3 toEye = normalize(viewPos - fragPos);
             // A faint sheen toward the sun keeps flat façades from looking painted.
             float spec = pow(max(dot(reflect(-sunDir, n), toEye), 0.0), 24.0) * 0.12;

@@ -12,9 +12,10 @@ internal readonly record struct SceneLight(Vector3 GlTowardSun, Vector3 SunColor
         var towardSun = Vector3.Normalize(new Vector3(-0.45f, 0.78f, -0.42f));
         return new SceneLight(
             GlSpace.Point(towardSun),
-            SkyPalette.ToVector(SkyPalette.SunLight) * 0.95f,
-            SkyPalette.ToVector(SkyPalette.Zenith) * 0.55f,
-            SkyPalette.ToVector(SkyPalette.GroundBounce) * 0.45f,
+            SkyPalette.ToVector(SkyPalette.SunLight) * 0.85f,
+            // Sky light is mostly white with a cool cast; pure zenith blue would turn yellows olive in shade.
+            Vector3.Lerp(SkyPalette.ToVector(SkyPalette.Zenith), Vector3.One, 0.55f) * 0.62f,
+            SkyPalette.ToVector(SkyPalette.GroundBounce) * 0.5f,
             SkyPalette.ToVector(SkyPalette.Horizon),
             1f / 220f);
     }

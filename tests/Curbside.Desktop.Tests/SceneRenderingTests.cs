@@ -10,7 +10,7 @@ namespace Curbside.Desktop.Tests;
 
 /// <summary>
 /// A known scene drawn by the real renderer in a window: a white box ahead of the camera, a glowing red box to
-/// its +X side, ground, sky and one GUI button; pixels are checked where each must appear.
+/// its +X side, a row of green posts on the other side, ground, sky and one GUI button; pixels are checked where each must appear.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SceneRenderingTests : IDisposable
@@ -43,6 +43,19 @@ public sealed class SceneRenderingTests : IDisposable
         Add(scene, "lamp", b => b.AddBox(Vector3.One, new Vector3(3.5f, 0.5f, 0), Rgba.White),
             new Material("lamp", new Rgba(40, 0, 0)) { Emissive = new Rgba(255, 30, 30) });
         scene.CreateObject("gui").AddComponent<OneButton>();
+
+        // Copies of one mesh with one material: drawn as instances.
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, Rgba.White);
+        var post = b.Build("post");
+        var green = new Material("green", new Rgba(40, 200, 60));
+        for (int i = 0; i < 6; i++)
+        {
+            var mr = scene.CreateObject($"post {i}").AddComponent<MeshRenderer>();
+            mr.Mesh = post;
+            mr.Material = green;
+            mr.Transform.Position = new Vector3(-4, 0.25f, -3 + i * 1.5f);
+        }
     }
 
     private static void Add(Scene scene, string name, Action<MeshBuilder> shape, Material material)
@@ -120,6 +133,7 @@ public sealed class SceneRenderingTests : IDisposable
         var ground = At(screen, W, Project(new Vector3(-4, 0, -4)));
         var sky = At(screen, W, (W / 2, 8));
         var button = At(screen, W, (130, 30));
+        var post = At(screen, W, Project(new Vector3(-4, 0.25f, -3.25f)));
 
         // A white box in sunlight: bright, near neutral; its top faces the sun more than its front does.
         Assert.True(Luma(front) > 140 && Math.Abs(front.R - front.B) < 60, $"box front {front}");
@@ -128,6 +142,7 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(Project(new Vector3(3.5f, 0.5f, 0)).X > W / 2);
         Assert.True(lamp.R > 200 && lamp.G < 120 && lamp.B < 120, $"lamp {lamp}");
         Assert.True(sky.B > sky.R + 30, $"sky {sky}");
+        Assert.True(post.G > post.R + 60 && post.G > post.B + 60, $"instanced post {post}");
         Assert.True(Math.Abs(ground.R - ground.B) < 40 && Luma(ground) < Luma(front), $"ground {ground}");
         // The GUI button covers the sky in the top-left corner.
         Assert.True(Luma(button) < Luma(sky) - 40, $"button {button} over sky {sky}");

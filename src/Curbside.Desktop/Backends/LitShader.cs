@@ -30,6 +30,28 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Instanced variant: the model matrix arrives per instance as an attribute; mvp then holds view × projection.
+    private const string InstancedVertexBody = """
+        IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
+        IN vec3 vertexNormal;
+        IN vec4 vertexColor;
+        IN mat4 instanceTransform;
+        uniform mat4 mvp;
+        OUT vec3 fragPos;
+        OUT vec2 fragTexCoord;
+        OUT vec4 fragColor;
+        OUT vec3 fragNormal;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentBody = """
         VARY vec3 fragPos;
         VARY vec2 fragTexCoord;
@@ -71,16 +93,22 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _sunDir, _sunColor, _sky, _ground, _fogColor, _fogDensity, _viewPos, _emissive, _unlit, _uvScale;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + VertexBody,
+        var vertexBody = instanced ? InstancedVertexBody : VertexBody;
+        Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + vertexBody,
             "#version 330\n#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
         if (Shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + VertexBody,
+            Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + vertexBody,
                 "#version 100\nprecision mediump float;\n#define VARY varying\n#define TEX texture2D\n#define finalColor gl_FragColor\n" + FragmentBody);
         }
         IsCustom = Shader.Id != Rlgl.GetShaderIdDefault();
+        if (instanced && IsCustom)
+        {
+            // Raylib feeds per-instance matrices to whatever attribute sits at the model-matrix slot.
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+        }
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _sky = Raylib.GetShaderLocation(Shader, "skyAmbient");

@@ -5,6 +5,7 @@ using Curbside.Engine.Rendering.Procedural;
 using Raylib_cs;
 using EngineCamera = Curbside.Engine.Rendering.Camera;
 using RlMaterial = Raylib_cs.Material;
+using EngineMesh = Curbside.Engine.Rendering.Mesh;
 
 namespace Curbside.Desktop.Backends;
 
@@ -21,6 +22,25 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly LitShader _instancedShader;
+    private RlMaterial _instancedMaterial;
+    private readonly Dictionary<(EngineMesh, Curbside.Engine.Rendering.Material), Batch> _batches = new();
+
+    /// <summary>Copies of one mesh with one material seen this frame; drawn in one call when there are enough.</summary>
+    private sealed class Batch
+    {
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>Below this many copies separate draws are as cheap as one instanced draw.</summary>
+    private const int MinInstances = 4;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -28,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
@@ -99,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(x, yBottom, w, h);
         Rlgl.SetCullFace(GlSpace.CullFront);
         _shader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _instancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
 
         _transparent.Clear();
         _halos.Clear();
@@ -107,8 +131,16 @@ internal sealed class SceneRenderer : IDisposable
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
             _halos.Consider(mr.Material, centre, radius);
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
+            if (mr.Material is { } material && _instancedShader.IsCustom)
+            {
+                var key = (mr.Mesh!, material);
+                if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+                batch.Add(GlSpace.Model(mr.Transform.WorldMatrix));
+                continue;
+            }
             DrawMesh(mr);
         }
+        DrawBatches();
         DrawCalls += _shadows.Draw(view, _shader, ref _material);
         if (_transparent.Count > 0)
         {
@@ -140,16 +172,43 @@ internal sealed class SceneRenderer : IDisposable
         return view.SeesSphere(center, radius);
     }
 
-    private unsafe void DrawMesh(MeshRenderer mr)
+    private void DrawMesh(MeshRenderer mr) => DrawMesh(mr.Mesh!, mr.Material, GlSpace.Model(mr.Transform.WorldMatrix));
+
+    private void DrawMesh(EngineMesh mesh, Curbside.Engine.Rendering.Material? mat, Matrix4x4 glModel)
     {
-        var mat = mr.Material;
+        Surface(ref _material, _shader, mat);
+        Raylib.DrawMesh(_gpu.MeshFor(mesh), _material, glModel);
+        DrawCalls++;
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var ((mesh, mat), batch) in _batches)
+        {
+            if (batch.Count == 0) continue;
+            if (batch.Count < MinInstances)
+            {
+                for (int i = 0; i < batch.Count; i++) DrawMesh(mesh, mat, batch.Transforms[i]);
+            }
+            else
+            {
+                Surface(ref _instancedMaterial, _instancedShader, mat);
+                Raylib.DrawMeshInstanced(_gpu.MeshFor(mesh), _instancedMaterial, batch.Transforms, batch.Count);
+                DrawCalls++;
+            }
+            batch.Count = 0;
+        }
+        // Objects come and go between scenes; forget groups that no longer draw.
+        if (_batches.Count > 512) _batches.Clear();
+    }
+
+    private unsafe void Surface(ref RlMaterial target, LitShader shader, Curbside.Engine.Rendering.Material? mat)
+    {
         var color = mat?.Color ?? Rgba.White;
         var emissive = mat?.Emissive ?? Rgba.Black;
-        _material.Maps[0].Color = new Color(color.R, color.G, color.B, color.A);
-        _material.Maps[0].Texture = _gpu.TextureFor(mat?.Texture);
-        _shader.SetSurface(new Vector4(emissive.R / 255f, emissive.G / 255f, emissive.B / 255f, 1f), mat?.Unlit ?? false, mat?.UvScale ?? 1f);
-        Raylib.DrawMesh(_gpu.MeshFor(mr.Mesh!), _material, GlSpace.Model(mr.Transform.WorldMatrix));
-        DrawCalls++;
+        target.Maps[0].Color = new Color(color.R, color.G, color.B, color.A);
+        target.Maps[0].Texture = _gpu.TextureFor(mat?.Texture);
+        shader.SetSurface(new Vector4(emissive.R / 255f, emissive.G / 255f, emissive.B / 255f, 1f), mat?.Unlit ?? false, mat?.UvScale ?? 1f);
     }
 
     private static void ClearViewport(EngineCamera cam, int x, int y, int w, int h)
@@ -186,6 +245,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shader.Dispose();
+        _instancedShader.Dispose();
         _sprites.Dispose();
     }
 }

@@ -47,7 +47,7 @@ internal sealed class LitShader : IDisposable
             fragPos = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragNormal = normalize((instanceTransform * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * world;
         }
         """;

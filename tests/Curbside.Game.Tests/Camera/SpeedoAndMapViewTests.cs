@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
 using Curbside.Game.Scenes.Driving.Hud;
@@ -11,7 +12,7 @@ namespace Curbside.Game.Tests.Camera;
 
 public class SpeedoMeterTests
 {
-    private static (HeadlessHost Host, Rigidbody Body, SpeedoMeterWorking Meter, SpeedoGauge Gauge) Build()
+    private static (HeadlessHost Host, Rigidbody Body, SpeedoMeterWorking Meter, SpeedoGauge Gauge) Build(bool sprites = false)
     {
         Rigidbody? body = null;
         SpeedoMeterWorking? meter = null;
@@ -25,7 +26,7 @@ public class SpeedoMeterTests
             body.LinearDamping = 0f;
             gauge = SpeedoMeterUi.Build(s);
             meter = SpeedoMeterUi.Attach(car, gauge);
-        });
+        }, configure: e => { if (sprites) SpriteFactory.RegisterAll(e.Sprites); });
         return (host, body!, meter!, gauge!);
     }
 
@@ -50,10 +51,13 @@ public class SpeedoMeterTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, gauge.Needle.Transform.LocalRotation)) > 0.9999f);
     }
 
-    [Fact]
-    public void Needle_turns_clockwise_on_screen_from_its_rest_angle()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the library's dial and needle sprites
+    public void Needle_turns_clockwise_on_screen_from_its_rest_angle(bool sprites)
     {
-        var (host, body, _, gauge) = Build();
+        var (host, body, _, gauge) = Build(sprites);
+        Assert.Equal(sprites, gauge.Needle.Sprite is not null);
         host.Step();
         Assert.Equal(SpeedoMeterUi.RestAngle, UiLayout.Of(gauge.Needle)!.RotationDegrees, 2);
         body.Velocity = new Vector3(0, 0, 20f);     // 72 km/h

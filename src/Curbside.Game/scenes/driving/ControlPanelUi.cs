@@ -233,10 +233,11 @@ public static class ControlPanelUi
 
         Button IndicatorButton(Scene s, GameObject p, string name, string glyph, string hint, Key key, float x, out GameObject lit, Curbside.Engine.Rendering.Rgba? litColor = null)
         {
+            // The picture on its own child, so the lit overlay sits above the plate but under the key hint.
             var button = PanelKit.Button(s, p, name,
-                new ButtonLook(null, glyph, PanelKit.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key } },
+                new ButtonLook(null, glyph, PanelKit.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true },
                 topCentre, new Vector2(x, -56), new Vector2(96, 80));
-            lit = PanelKit.Box(s, button.GameObject, "Lit", Centre, Vector2.Zero, new Vector2(96, 80), litColor ?? PanelKit.Go, 21f);
+            lit = PanelKit.Box(s, PanelKit.Graphic(button), "Lit", Centre, Vector2.Zero, new Vector2(96, 80), litColor ?? PanelKit.Go, 21f);
             lit.GetComponent<UiImage>()!.RaycastTarget = false;
             PanelKit.Label(s, lit, "Glyph", glyph, Centre, Vector2.Zero, new Vector2(96, 80), 40f, bold: true);
             lit.SetActive(false);

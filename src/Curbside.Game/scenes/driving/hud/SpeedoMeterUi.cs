@@ -12,14 +12,15 @@ namespace Curbside.Game.Scenes.Driving.Hud;
 public sealed record SpeedoGauge(GameObject Root, UiImage Needle, UiText Text);
 
 /// <summary>
-/// Builds the speed gauge just left of the bottom centre: a dial from 0 to 240 km/h sweeping clockwise from lower left to
-/// lower right, a needle and a digital read-out. The needle's rest angle lives on its parent, because the
-/// speedometer replaces the needle's own rotation every frame.
+/// Builds the speed gauge just left of the bottom centre: a dial sweeping 270° clockwise from lower left (one
+/// degree per km/h, so 0 to 270 km/h, matching the library's "gauge" sprite), a needle and a digital read-out.
+/// The needle's rest angle lives on its parent, because the speedometer replaces the needle's own rotation
+/// every frame. Without the library's sprites the dial and needle are drawn from plain shapes.
 /// </summary>
 public static class SpeedoMeterUi
 {
-    public const float RestAngle = 120f;
-    public const int DialMaxKph = 240;
+    public const float RestAngle = 135f;
+    public const int DialMaxKph = 270;
     private const float Size = 180f;
     private const float Radius = Size / 2f;
 
@@ -65,7 +66,8 @@ public static class SpeedoMeterUi
         text.Bold = true;
 
         var needle = BuildNeedle(scene, face);
-        Circle(scene, face, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, 26f, Rim).GetComponent<UiImage>()!.RaycastTarget = false;
+        if (needle.Sprite is null)
+            Circle(scene, face, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, 26f, Rim).GetComponent<UiImage>()!.RaycastTarget = false;
         return new SpeedoGauge(root, needle, text);
     }
 
@@ -88,17 +90,21 @@ public static class SpeedoMeterUi
         pivot.Transform.LocalEulerAngles = new Vector3(0f, 0f, RestAngle);
 
         var go = scene.CreateObject("Needle", pivot);
-        // Pivot at the needle's foot so it turns about the dial's centre.
-        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(7, Radius - 12f), new Vector2(0.5f, 0f));
+        var rect = go.AddComponent<RectTransform>();
         var image = go.AddComponent<UiImage>();
         image.RaycastTarget = false;
         var sprite = scene.Engine.Sprites.Load("needle");
         if (sprite is not null)
         {
+            // The sprite points up from its own centre, hub included.
+            rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size * 0.92f));
             image.Sprite = sprite;
+            image.PreserveAspect = true;
         }
         else
         {
+            // A plain bar, pivoting at its foot so it turns about the dial's centre.
+            rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(7, Radius - 12f), new Vector2(0.5f, 0f));
             image.Color = NeedleColor;
             image.CornerRadius = 3f;
         }
@@ -109,18 +115,18 @@ public static class SpeedoMeterUi
     {
         for (int kph = 0; kph <= DialMaxKph; kph += 10)
         {
-            bool major = kph % 20 == 0;
+            bool major = kph % 30 == 0;
             float len = major ? 14f : 7f;
             var dir = Direction(AngleOf(kph));
             var tick = scene.CreateObject($"Tick{kph}", face);
             tick.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), dir * (Radius - 8f - len / 2f), new Vector2(major ? 4f : 2f, len));
             tick.Transform.LocalEulerAngles = new Vector3(0f, 0f, AngleOf(kph));
             var img = tick.AddComponent<UiImage>();
-            img.Color = kph >= 200 ? RedZone : Tick;
+            img.Color = kph >= 230 ? RedZone : Tick;
             img.RaycastTarget = false;
-            if (kph % 40 == 0)
+            if (kph % 60 == 0)
                 Label(scene, face, $"Mark{kph}", kph.ToString(CultureInfo.InvariantCulture), dir * (Radius - 34f), new Vector2(40, 20), 15f).Color =
-                    kph >= 200 ? RedZone : UiStyle.TextMuted;
+                    kph >= 230 ? RedZone : UiStyle.TextMuted;
         }
     }
 

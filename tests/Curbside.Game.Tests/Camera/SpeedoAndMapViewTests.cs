@@ -111,9 +111,19 @@ public class MapViewTests
     {
         var w = Build();
         w.Host.Engine.Time.TimeScale = 0f;
-        w.View.Zoom.InvokeClick();
-        Assert.True(w.View.Cancel.GameObject.ActiveSelf);
+        w.View.Controller.ClickOnMinimap();   // the controller itself opens whatever the time scale
         w.View.Cancel.InvokeClick();
         Assert.Equal(1f, w.Host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_map_does_not_open_over_a_pause_so_closing_it_cannot_lift_the_pause()
+    {
+        var w = Build();
+        w.Host.Engine.Time.TimeScale = 0f;   // paused, or a level just ended
+        w.MiniMap.InvokeClick();
+        w.View.Zoom.InvokeClick();
+        Assert.Equal((false, false, true, true, true), Shown(w));
+        Assert.Equal(0f, w.Host.Engine.Time.TimeScale);
     }
 }

@@ -28,11 +28,17 @@ public static class MapViewUi
         controller.mainCanvas = mainCanvas;
         controller.minimapCanvas = CanvasOf(minimap.GameObject);
         controller.MiniMapCamera = mapCamera.GameObject;
-        minimap.OnClick.Add(controller.ClickOnMinimap);
+        // Only while play runs: closing the map always sets time running, which would lift a pause or a
+        // finished level's freeze if the map had been opened over it.
+        void Open()
+        {
+            if (scene.Engine.Time.TimeScale > 0f) controller.ClickOnMinimap();
+        }
+        minimap.OnClick.Add(Open);
 
         var zoom = UiKit.Button(scene, minimap.GameObject, "MapButton", "MAP", new Vector2(1f, 0f), new Vector2(-34, 22), new Vector2(60, 34),
             UiStyle.Neutral, Key.Tab, "Tab");
-        zoom.OnClick.Add(controller.ClickOnMinimap);
+        zoom.OnClick.Add(Open);
         controller.zoomBtn = zoom.GameObject;
 
         // The close button sits on its own canvas: the other canvases are hidden while it shows.

@@ -25,7 +25,7 @@ public sealed class GameScenes : ISceneCatalog
             case SceneIndex.MainMenu: PlaceholderScene.Build(scene, "Main menu"); break;
             case SceneIndex.Garage: PlaceholderScene.Build(scene, "Garage"); break;
             case SceneIndex.LevelSelection: PlaceholderScene.Build(scene, "Level selection"); break;
-            case SceneIndex.Driving: PlaceholderScene.Build(scene, "Driving"); break;
+            case SceneIndex.Driving: Driving.DrivingSceneBuilder.Build(scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }
     }

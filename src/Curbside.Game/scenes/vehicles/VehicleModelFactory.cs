@@ -31,8 +31,11 @@ public static class VehicleModelFactory
     private static readonly Rgba Amber = new(255, 160, 20);
 
     public static GameObject Build(Scene scene, VehicleEntry entry, GameObject? parent = null)
+        => Dress(scene, scene.CreateObject(entry.Name, parent), entry);
+
+    /// <summary>Adds the look and the looked-up children to an existing vehicle root (one the vehicle kit may have rigged).</summary>
+    public static GameObject Dress(Scene scene, GameObject root, VehicleEntry entry)
     {
-        var root = scene.CreateObject(entry.Name, parent);
         var d = new Dimensions(entry.Spec);
         var body = Rgba.Hex(entry.BodyColor);
         var stripe = Rgba.Hex(entry.StripeColor);
@@ -175,6 +178,9 @@ public static class VehicleModelFactory
         return b;
     }
 
+    /// <summary>Wheel objects the vehicle kit drives, in its order; the tyres hang below them so they turn with them.</summary>
+    public static readonly string[] WheelNames = { "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR" };
+
     private static void AddWheels(Scene scene, GameObject root, Dimensions d)
     {
         var tyre = new MeshBuilder();
@@ -182,15 +188,18 @@ public static class VehicleModelFactory
         tyre.AddCylinder(d.R, 0.3f, 14, roll, Tyre);
         tyre.AddCylinder(d.R * 0.58f, 0.32f, 10, roll, Hub);
         tyre.AddCylinder(d.R * 0.2f, 0.34f, 6, roll, Trim);
+        // Spokes, so a turning wheel shows it.
+        for (int i = 0; i < 5; i++)
+            tyre.AddBox(new Vector3(0.335f, d.R * 0.9f, 0.05f), Matrix4x4.CreateRotationX(i * MathF.Tau / 5f), Trim);
         var mesh = tyre.Build("wheel");
         var mat = Parts.VertexColored("wheel");
-        var wheels = scene.CreateObject("Wheels", root);
-        foreach (var (name, x, z) in new[]
+        var places = new[] { (-d.Track / 2f, d.FrontAxle), (d.Track / 2f, d.FrontAxle), (-d.Track / 2f, d.RearAxle), (d.Track / 2f, d.RearAxle) };
+        for (int i = 0; i < 4; i++)
         {
-            ("FL", -d.Track / 2f, d.FrontAxle), ("FR", d.Track / 2f, d.FrontAxle),
-            ("RL", -d.Track / 2f, d.RearAxle), ("RR", d.Track / 2f, d.RearAxle),
-        })
-            Parts.Render(Parts.Child(scene, wheels, "Wheel" + name, new Vector3(x, d.R, z)), mesh, mat);
+            var wheel = root.FindChild(WheelNames[i])
+                        ?? Parts.Child(scene, root, WheelNames[i], new Vector3(places[i].Item1, d.R, places[i].Item2));
+            Parts.Render(scene.CreateObject("Tyre", wheel), mesh, mat);
+        }
     }
 
     private static void AddCameraPoints(Scene scene, GameObject root, Dimensions d)
@@ -217,10 +226,9 @@ public static class VehicleModelFactory
             Clearance = R * 0.55f;
             Belt = Clearance + (H - Clearance) * 0.42f;
             Roof = H - 0.16f;
-            // Short front overhang, longer rear, as on a bus.
-            float front = Math.Min(HalfL - R - 0.25f, s.Wheelbase * 0.5f + (L - s.Wheelbase) * 0.12f);
-            FrontAxle = front;
-            RearAxle = front - s.Wheelbase;
+            // Axles where the vehicle kit puts its wheels: half the wheelbase either side of the middle.
+            FrontAxle = s.Wheelbase * 0.5f;
+            RearAxle = -s.Wheelbase * 0.5f;
             DoorZ = FrontAxle - R - 0.75f;
         }
 

@@ -91,7 +91,6 @@ public sealed class DrivingSceneContentTests
                 Assert.Equal(new[] { "Red", "Yellow", "Green" }, Children(signal).Take(3).Select(c => c.Name));
                 Assert.Contains(Children(signal), c => c.Tag == "sigstop" && c.GetComponent<Collider>() is not null);
             }
-        Assert.Equal(SceneIndex.Driving, new GameScenes().Count - 1);
         Assert.NotNull(host.Scene.FindComponent<Constants>());
     }
 

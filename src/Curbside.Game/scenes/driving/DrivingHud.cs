@@ -7,11 +7,11 @@ namespace Curbside.Game.Scenes.Driving;
 /// <summary>The driving HUD and the level's dialogs, as built; the scene builder hands the parts to the components.</summary>
 public sealed record DrivingHudParts(
     GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap,
-    GameObject ObjectiveDialog, UiText ObjectiveText, Button ObjectiveOk,
     GameObject CompleteDialog, Button Next, Button CompleteRestart, Button CompleteMenu,
     GameObject FailDialog, Button FailRestart, Button FailMenu);
 
-/// <summary>Builds the HUD: cash, clock, parking bar, minimap, and the objective, level-complete and level-failed dialogs.</summary>
+/// <summary>Builds the HUD: cash, clock, parking bar, minimap, and the level-complete and level-failed dialogs.
+/// The objective dialog is the control panel's; it shows <see cref="ObjectiveMessage"/>.</summary>
 public static class DrivingHud
 {
     public const string ObjectiveMessage =
@@ -42,26 +42,13 @@ public static class DrivingHud
         var bar = UiKit.Bar(scene, root, "ParkingBar", Top, new Vector2(0, -108), new Vector2(300, 18));
 
         var mapGo = scene.CreateObject("MiniMap", root);
-        mapGo.AddComponent<RectTransform>().Place(TopRight, new Vector2(-140, -150), new Vector2(240, 240));
+        // Below the panel's camera and pause buttons in the same corner.
+        mapGo.AddComponent<RectTransform>().Place(TopRight, new Vector2(-130, -245), new Vector2(220, 220));
         var map = mapGo.AddComponent<MiniMap>();
 
-        var (objective, objectiveText, ok) = ObjectiveDialog(scene);
         var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
         var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false);
-        return new DrivingHudParts(root, cash, bar, clock, map, objective, objectiveText, ok, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
-    }
-
-    private static (GameObject, UiText, Button) ObjectiveDialog(Scene scene)
-    {
-        var canvas = UiKit.Canvas(scene, "ObjectiveDialog", sortOrder: 20);
-        var root = canvas.GameObject;
-        root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = UiKit.Panel(scene, root, "Panel", Centre, Vector2.Zero, new Vector2(760, 380));
-        UiKit.Label(scene, panel.GameObject, "Title", "YOUR JOB", UiStyle.TitleSize, Top, new Vector2(0, -44), new Vector2(700, 60)).Bold = true;
-        var text = UiKit.Label(scene, panel.GameObject, "Text", ObjectiveMessage, 24f, Centre, new Vector2(0, 10), new Vector2(680, 190));
-        var ok = UiKit.Button(scene, panel.GameObject, "Ok", "LET'S GO", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(240, 64), UiStyle.Positive, Curbside.Engine.Input.Key.Return);
-        root.SetActive(false);
-        return (root, text, ok);
+        return new DrivingHudParts(root, cash, bar, clock, map, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
     }
 
     private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)

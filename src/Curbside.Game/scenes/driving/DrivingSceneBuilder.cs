@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine.Core;
-using Curbside.Engine.Rendering;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
@@ -10,7 +9,7 @@ namespace Curbside.Game.Scenes.Driving;
 /// <summary>What the driving scene builder made, for wiring and for tests.</summary>
 public sealed record DrivingScene(
     GameObject City, GameObject Offroad, GameObject CitySpots, GameObject OffroadSpots, GameObject StartPoints,
-    GameObject VehicleSet, IReadOnlyList<GameObject> Vehicles, DrivingHudParts Hud, GameObject MainCamera);
+    GameObject VehicleSet, IReadOnlyList<GameObject> Vehicles, DrivingHudParts Hud);
 
 /// <summary>Builds the driving scene: the city and the off-road area, the spot sets, start points, garage vehicles and HUD.</summary>
 public static class DrivingSceneBuilder
@@ -24,6 +23,7 @@ public static class DrivingSceneBuilder
 
     public static DrivingScene Build(Scene scene, IDrivingWiring? wiring = null)
     {
+        wiring ??= new DrivingWiring();
         DrivingSprites.EnsureRegistered(scene.Engine.Sprites);
         scene.CreateObject("Constants").AddComponent<Constants>();
 
@@ -54,23 +54,10 @@ public static class DrivingSceneBuilder
         var vehicles = new List<GameObject>();
         foreach (var entry in VehicleCatalog.All) vehicles.Add(VehicleAssembly.Build(scene, set, entry, wiring));
 
-        var camera = BuildCamera(scene);
         var hud = DrivingHud.Build(scene);
-        var built = new DrivingScene(city, offroad, citySpots, offroadSpots, starts, set, vehicles, hud, camera);
-        wiring?.Scene(scene, built);
+        var built = new DrivingScene(city, offroad, citySpots, offroadSpots, starts, set, vehicles, hud);
+        wiring.Scene(scene, built);
         return built;
-    }
-
-    private static GameObject BuildCamera(Scene scene)
-    {
-        var go = scene.CreateObject("Main Camera");
-        go.Tag = "MainCamera";
-        var cam = go.AddComponent<Camera>();
-        cam.Clear = CameraClear.Skybox;
-        cam.Background = new Rgba(150, 196, 236);
-        cam.Far = 900f;
-        go.Transform.Position = new Vector3(0, 12, -20);
-        return go;
     }
 }
 

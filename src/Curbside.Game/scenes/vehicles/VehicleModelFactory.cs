@@ -209,9 +209,10 @@ public static class VehicleModelFactory
         Parts.Child(scene, campos, "Chase", new Vector3(0, d.H * 0.75f, 0));
         // 1 interior: the camera sits a metre behind this point, i.e. at the driver's eye (left seat).
         Parts.Child(scene, campos, "Driver", new Vector3(-d.HalfW * 0.45f, d.Belt + 0.45f, d.HalfL - 0.1f));
-        // 2 high view for parking, 3 low view by the front wheel.
-        Parts.Child(scene, campos, "High", new Vector3(0, d.H + 3.5f, d.HalfL * 0.5f));
-        Parts.Child(scene, campos, "Low", new Vector3(d.HalfW, d.Clearance + 0.6f, d.HalfL + 1.5f));
+        // The follow camera sits behind a point along its heading: 2 turned round looks at the nose,
+        // 3 turned to the left looks at the kerb side, where the passengers board.
+        Parts.Child(scene, campos, "Front", new Vector3(0, d.H * 0.6f, 0), 180f);
+        Parts.Child(scene, campos, "DoorSide", new Vector3(0, d.H * 0.6f, 0), 270f);
         // 4 orbit point for the end of a level.
         Parts.Child(scene, campos, "Orbit", new Vector3(0, d.H * 0.5f, 0));
     }

@@ -36,7 +36,7 @@ public static class ParkingSpotBuilder
     public const float OutlineWidth = 3.3f;
     // Corner triggers: small boxes inside the outline whose inner edges every vehicle reaches when it stands
     // inside roughly centred, and whose far sides a vehicle standing half out cannot reach.
-    public const float CornerX = 0.85f;
+    public const float CornerX = 0.75f;
     public const float CornerZ = 2.0f;
     public static readonly Vector3 CornerSize = new(0.3f, 0.8f, 0.6f);
     public const float CornerY = 0.65f;

@@ -29,7 +29,7 @@ public static class VehicleAssembly
     public static GameObject Build(Scene scene, GameObject parent, VehicleEntry entry, IVehicleWiring? wiring)
     {
         var root = scene.CreateObject(entry.Name, parent);
-        VehicleBody.Add(scene, root, entry.Spec);
+        VehicleRig.Build(scene, root, entry.Spec);
         VehicleModelFactory.Dress(scene, root, entry);
 
         var group = root.FindChild(VehicleModelFactory.PassengerGroup)!;

@@ -179,7 +179,7 @@ public static class VehicleModelFactory
     }
 
     /// <summary>Wheel objects the vehicle kit drives, in its order; the tyres hang below them so they turn with them.</summary>
-    public static readonly string[] WheelNames = { "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR" };
+    public static readonly string[] WheelNames = Curbside.Engine.Vehicles.VehicleRig.WheelNames;
 
     private static void AddWheels(Scene scene, GameObject root, Dimensions d)
     {

@@ -17,7 +17,7 @@ public sealed class DrivingSceneContentTests
     private static (HeadlessHost Host, DrivingScene Built) BuildScene()
     {
         DrivingScene? built = null;
-        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s)));
+        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s, new ContentOnlyWiring())));
         host.Load(0);
         return (host, built!);
     }

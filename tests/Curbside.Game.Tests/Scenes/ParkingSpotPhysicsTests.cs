@@ -40,7 +40,7 @@ public sealed class ParkingSpotPhysicsTests
     public void A_vehicle_parked_inside_touches_all_four_corners_and_one_half_out_does_not(int vehicle, bool offroad, float dx, float dz, bool parked)
     {
         DrivingScene? built = null;
-        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s)));
+        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s, new ContentOnlyWiring())));
         host.Load(0);
         var spot = (offroad ? built!.OffroadSpots : built!.CitySpots).GetChild(0);
         spot.SetActive(true);
@@ -55,6 +55,6 @@ public sealed class ParkingSpotPhysicsTests
         var rest = car.Transform.Position;
         Assert.InRange(rest.Y, -0.05f, 0.3f); // standing on its wheels, not through the ground
         Assert.True(Vector2.Distance(new(rest.X, rest.Z), new(place.X, place.Z)) < 0.3f, "it stays put");
-        Assert.Equal(parked, probe.Touching.Count == 4);
+        Assert.True(parked == (probe.Touching.Count == 4), $"touching {string.Join(",", probe.Touching)} at {rest}");
     }
 }

@@ -1,17 +1,17 @@
 using Curbside.Engine.Rendering;
+using Curbside.Game.Level;
 
 namespace Curbside.Game.Scenes.Driving;
 
-/// <summary>The spot signs' sprites, generated once per sprite library: a blue "P" board and a red drop-off dot.</summary>
+/// <summary>The spot signs' sprites, generated once per sprite library: a blue "P" board, and the drop-off dot.</summary>
 public static class DrivingSprites
 {
     public const string ParkingSign = "parking-sign";
-    public const string RedDot = "red-dot";
 
     public static void EnsureRegistered(SpriteLibrary sprites)
     {
         if (sprites.Load(ParkingSign) is null) sprites.Register(new Sprite(ParkingSign, ParkingBoard(64)));
-        if (sprites.Load(RedDot) is null) sprites.Register(new Sprite(RedDot, Dot(64, new Rgba(230, 40, 40))));
+        DropOffMarkerSprite.Register(sprites);
     }
 
     private static TextureData ParkingBoard(int size)
@@ -40,19 +40,6 @@ public static class DrivingSprites
                 float d = MathF.Sqrt(px * px + py * py);
                 bool bowl = x + 0.5f < cx ? MathF.Abs(py) > ri && MathF.Abs(py) < ro : d < ro && d > ri;
                 if (bowl) t.Set(x, y, Rgba.White);
-            }
-        return t;
-    }
-
-    private static TextureData Dot(int size, Rgba color)
-    {
-        var t = new TextureData(RedDot, size, size) { Repeat = false };
-        float c = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / c;
-                t.Set(x, y, d > 1f ? Rgba.Clear : d > 0.82f ? Rgba.White : color.Scaled(1.1f - 0.3f * d));
             }
         return t;
     }

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
@@ -13,21 +14,30 @@ namespace Curbside.Game.Scenes.Driving;
 public sealed class DrivingWiring : IDrivingWiring
 {
     private readonly List<VehicleStandardInput> _inputs = new();
+    private readonly List<characterMovement> _walkers = new();
+    private readonly List<checkparking> _supervisors = new();
 
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
 
-    public void MarkerLamps(GameObject lamps) { }
+    public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
-    public void WaitingPassenger(GameObject passenger, GameObject cashEffect) { }
+    public void WaitingPassenger(GameObject passenger, GameObject cashEffect)
+    {
+        var walker = passenger.AddComponent<characterMovement>();
+        walker.dollar = cashEffect;
+        walker.Enabled = false;
+        _walkers.Add(walker);
+    }
 
-    public void DropOffFigure(GameObject figure) { }
+    public void DropOffFigure(GameObject figure) => figure.AddComponent<PassengerDropMovement>();
 
     public void Vehicle(GameObject vehicle, VehicleEntry entry)
     {
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
+        _supervisors.Add(vehicle.AddComponent<checkparking>());
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -42,6 +52,39 @@ public sealed class DrivingWiring : IDrivingWiring
 
         var hud = built.Hud;
         var control = panel.Control;
+
+        var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();
+        outcome.LevelCompDialog = hud.CompleteDialog;
+        outcome.LevelFailDialog = hud.FailDialog;
+        outcome.generalcontrols = panel.GeneralControls;
+
+        var clock = scene.CreateObject("Timer").AddComponent<TimeerScript>();
+        clock.time = hud.Clock.GameObject;
+        clock.gamecond = outcome;
+        clock.controls = panel.GeneralControls;
+
+        foreach (var w in _walkers) w.cashtext = hud.Cash;
+        foreach (var cp in _supervisors)
+        {
+            cp.parkingbar = hud.ParkingBar.GameObject;
+            cp.controls = panel.GeneralControls;
+            cp.gamecond = outcome;
+            cp.campos = rig.Controller;
+            cp.controllers = control;
+        }
+
+        var placement = built.VehicleSet.AddComponent<VehicleManager>();
+        placement.buspos = built.StartPoints;
+        placement.campos = rig.Controller;
+        placement.controls = control;
+        placement.miniMaptarget = hud.MiniMap;
+
+        var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        level.objectivedialoge = panel.ObjectiveDialog;
+        level.parkingpos = built.CitySpots;
+        level.offroadparkingpos = built.OffroadSpots;
+        level.cashtext = hud.Cash;
+
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));
         hud.FailRestart.OnClick.Add(() => control.RestartButtonClicked(hud.FailRestart.GameObject));

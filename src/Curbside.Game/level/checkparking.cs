@@ -132,9 +132,10 @@ public sealed class checkparking : Behaviour
     }
 
     /// <summary>
-    /// Passenger release, one copy. Copies are started as routine objects, not under a name, so the stop by
-    /// name at the last step does not reach them: each copy runs to its end, and the copies still waiting go
-    /// on enabling walkers and starting successors after the hold, as the boarding timeline expects.
+    /// Passenger release, one copy. The stop by name at the last step reaches every waiting copy (the engine
+    /// names routine objects after their method), so the chain ends soon after the hold instead of lingering
+    /// for many seconds and enabling walkers at the next spot parked in, which would clear the name of the
+    /// passenger who is to walk out at the drop-off.
     /// </summary>
     private IEnumerator characterDelay()
     {

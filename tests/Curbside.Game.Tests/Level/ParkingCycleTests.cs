@@ -168,7 +168,7 @@ public class ParkingCycleTests
     }
 
     [Fact]
-    public void Release_copies_still_running_after_the_hold_reach_the_spot_parked_in_next()
+    public void Release_copies_end_soon_after_the_hold_so_a_quick_drop_off_keeps_the_boarders_name()
     {
         var game = Start();
         var pickup = game.PickupSpot;
@@ -177,15 +177,16 @@ public class ParkingCycleTests
         game.Host.Step();
         var dropOff = LevelManager.lastparking!;
 
-        game.EnterCorners(dropOff, 1);                // the spot touched last is the one they look in
-        game.Host.StepSeconds(1.1f);
-        Assert.True(DrivingSceneFixture.Walker(dropOff, 0).Enabled);
-        Assert.Null(characterMovement.passengername); // that walker's first enabling cleared the boarder's name
+        // The last copy to find every passenger released stops the whole chain by name.
+        game.Host.StepSeconds(2.5f);
+        int Routines() => game.Host.Scene.Routines.Count;
+        Assert.Equal(0, Routines());
 
-        game.Host.StepSeconds(30);                    // the chains thin out by a third each second and end
-        foreach (var w in Enumerable.Range(0, 3).Select(i => DrivingSceneFixture.Walker(dropOff, i))) w.Enabled = false;
-        game.Host.StepSeconds(2);
+        game.EnterCorners(dropOff);
+        game.Host.Step(21);
         Assert.DoesNotContain(Enumerable.Range(0, 3), i => DrivingSceneFixture.Walker(dropOff, i).Enabled);
+        Assert.Equal("Passenger A", characterMovement.passengername);
+        Assert.True(game.Player.FindChild("Passenger")!.FindChild("Passenger A")!.ActiveSelf);
     }
 
     [Fact]

@@ -115,8 +115,9 @@ public static class ParkingSpotBuilder
     private static Mesh ArrowMesh()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0.9f, 0.03f, 0.22f), Parts.At(new Vector3(-0.3f, 0, 0), 40f), Rgba.White);
-        b.AddBox(new Vector3(0.9f, 0.03f, 0.22f), Parts.At(new Vector3(0.3f, 0, 0), -40f), Rgba.White);
+        // A chevron pointing into the spot (+Z).
+        b.AddBox(new Vector3(0.9f, 0.03f, 0.22f), Parts.At(new Vector3(-0.3f, 0, 0), -40f), Rgba.White);
+        b.AddBox(new Vector3(0.9f, 0.03f, 0.22f), Parts.At(new Vector3(0.3f, 0, 0), 40f), Rgba.White);
         return b.Build("spot arrow");
     }
 }

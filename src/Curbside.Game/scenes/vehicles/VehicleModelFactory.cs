@@ -84,7 +84,9 @@ public static class VehicleModelFactory
 
         // Window band with pillars; the cabin is set back a little from the bumpers.
         float cabF = hl - 0.28f, cabR = -hl + 0.12f;
-        b.AddSpan(new(-hw + 0.04f, d.Belt, cabR), new(hw - 0.04f, d.Roof, cabF), Glass);
+        b.AddSpan(new(-hw + 0.04f, d.Belt, cabR + 0.02f), new(hw - 0.04f, d.Roof, cabF), Glass);
+        // Rear window on the back wall (the last pillar closes the band there).
+        b.AddSpan(new(-hw + 0.3f, d.Belt + 0.12f, cabR - 0.015f), new(hw - 0.3f, d.Roof - 0.1f, cabR), Glass);
         int bays = Math.Max(2, (int)MathF.Round((cabF - cabR) / 1.25f));
         for (int i = 0; i <= bays; i++)
         {
@@ -198,7 +200,11 @@ public static class VehicleModelFactory
         {
             var wheel = root.FindChild(WheelNames[i])
                         ?? Parts.Child(scene, root, WheelNames[i], new Vector3(places[i].Item1, d.R, places[i].Item2));
-            Parts.Render(scene.CreateObject("Tyre", wheel), mesh, mat);
+            // The kit mounts wheels at half the track, inside the body's sides; the tyre sits out so its face shows.
+            var tyreObject = scene.CreateObject("Tyre", wheel);
+            float outward = MathF.Max(0f, d.HalfW + 0.06f - 0.15f - d.Track / 2f);
+            tyreObject.Transform.LocalPosition = new Vector3(places[i].Item1 < 0 ? -outward : outward, 0, 0);
+            Parts.Render(tyreObject, mesh, mat);
         }
     }
 

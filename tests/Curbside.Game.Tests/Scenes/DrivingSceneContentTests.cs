@@ -115,6 +115,20 @@ public sealed class DrivingSceneContentTests
             Assert.InRange(OffroadLayout.Height(spot.Position.X + spot.Right.X * 4f, spot.Position.Z + spot.Right.Z * 4f), -0.05f, 0.05f);
     }
 
+    [Fact]
+    public void In_the_game_the_placed_vehicle_is_the_player_and_carries_the_mirror()
+    {
+        var host = new HeadlessHost(new GameScenes());
+        host.Engine.Settings.SetInt("levelno", 1);
+        host.Engine.Settings.SetInt("vehicle", 2);
+        host.Load(SceneIndex.Driving);
+        host.Step();
+        var player = host.Scene.FindWithTag("Player")!;
+        Assert.Equal(VehicleCatalog.All[2].Name, player.Name);
+        Assert.Same(player, host.Scene.FindByName("mapcam")!.Parent);
+        Assert.Contains(CityLayout.StartPoints, p => Vector3.Distance(p.Position, player.Transform.Position) < 1f);
+    }
+
     private static IEnumerable<GameObject> Children(GameObject go)
     {
         for (int i = 0; i < go.ChildCount; i++) yield return go.GetChild(i);

@@ -11,7 +11,7 @@ public static class Buildings
     private const float Bay = 3.0f;
     private static readonly Rgba DarkGlass = new(58, 76, 98);
     private static readonly Rgba Shop = new(40, 44, 50);
-    private static readonly Rgba Lit = new(255, 214, 140);
+    private static readonly Rgba Lit = new(238, 206, 148);
 
     public static void Add(MeshBuilder b, MeshBuilder glow, Vector3 baseCentre, Vector2 footprint, float height, Rgba wall, uint hash)
     {
@@ -31,7 +31,7 @@ public static class Buildings
             var c = baseCentre + f.Normal * f.Depth + f.Along * (f.Half - 0.4f) + new Vector3(0, 3.1f, 0) + o;
             b.AddSpan(Vector3.Min(a, c), Vector3.Max(a, c), awning);
         }
-        // Upper floors: a window per bay per floor; roughly a third glow.
+        // Upper floors: a window per bay per floor; about a quarter glow.
         int floors = (int)((height - 4f) / Floor);
         uint r = hash | 1u;
         foreach (var f in Faces(hx, hz))
@@ -44,7 +44,7 @@ public static class Buildings
                     r ^= r << 13; r ^= r >> 17; r ^= r << 5;
                     float y0 = 4f + fl * Floor + 0.7f;
                     float s0 = -f.Half + i * bw + bw * 0.22f;
-                    Window(b, glow, baseCentre, f, s0, s0 + bw * 0.56f, y0, y0 + 1.6f, DarkGlass, lit: r % 3 == 0);
+                    Window(b, glow, baseCentre, f, s0, s0 + bw * 0.56f, y0, y0 + 1.6f, DarkGlass, lit: r % 4 == 0);
                 }
         }
     }

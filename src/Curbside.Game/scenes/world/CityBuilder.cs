@@ -17,7 +17,6 @@ public static class CityBuilder
     public const string SignalStopTag = "sigstop";
     public const string HazardTag = "over";
 
-    private static readonly Rgba Asphalt = new(64, 66, 72);
     private static readonly Rgba Paint = new(236, 236, 228);
     private static readonly Rgba Yellow = new(240, 196, 60);
     private static readonly Rgba Pavement = new(176, 172, 164);
@@ -65,13 +64,16 @@ public static class CityBuilder
     private static void BuildRoads(Scene scene, GameObject city)
     {
         var roads = scene.CreateObject("Roads", city);
-        var b = new MeshBuilder();
+        var surface = new MeshBuilder();
         float len = 2 * Edge;
         foreach (float c in RoadLines)
         {
-            b.AddPlane(RoadWidth, len, Matrix4x4.CreateTranslation(c, 0.005f, 0), Asphalt);
-            b.AddPlane(len, RoadWidth, Matrix4x4.CreateTranslation(0, 0.006f, c), Asphalt);
+            surface.AddPlane(RoadWidth, len, Matrix4x4.CreateTranslation(c, 0.005f, 0), Rgba.White, uvPerUnit: 6f);
+            surface.AddPlane(len, RoadWidth, Matrix4x4.CreateTranslation(0, 0.006f, c), Rgba.White, uvPerUnit: 6f);
         }
+        // The asphalt carries a generated texture; the paint stays in its own vertex-coloured mesh above it.
+        Parts.MeshChild(scene, roads, "Asphalt", surface, new Material("asphalt", Rgba.White, GroundTextures.Asphalt(256)), shadows: false);
+        var b = new MeshBuilder();
         // Markings between crossings: a dashed centre line and solid edge lines.
         foreach (float c in RoadLines)
             foreach (var (from, to) in Segments())

@@ -16,7 +16,9 @@ namespace Curbside.Game.Scenes.World;
 public static class OffroadBuilder
 {
     private static readonly Rgba Dirt = new(156, 122, 84);
-    private static readonly Rgba Mud = new(92, 70, 48);
+    // Tints over the generated dirt texture.
+    private static readonly Rgba TrackTint = new(236, 226, 214);
+    private static readonly Rgba MudTint = new(150, 126, 104);
     private static readonly Rgba GrassLow = new(104, 150, 72);
     private static readonly Rgba GrassHigh = new(132, 160, 88);
     private static readonly Rgba Stone = new(150, 144, 134);
@@ -90,11 +92,11 @@ public static class OffroadBuilder
             float len = Vector2.Distance(a, c);
             float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
             var mid = new Vector3((a.X + c.X) / 2f, 0, (a.Y + c.Y) / 2f);
-            b.AddBox(new Vector3(TrackWidth, 0.04f, len), Parts.At(mid + new Vector3(0, 0.02f, 0), yaw), Dirt);
+            b.AddBox(new Vector3(TrackWidth, 0.04f, len), Parts.At(mid + new Vector3(0, 0.02f, 0), yaw), TrackTint, uvPerUnit: 5f);
             // Wheel ruts worn into the track.
             foreach (float o in new[] { -3.4f, -1.6f, 1.6f, 3.4f })
-                b.AddBox(new Vector3(0.5f, 0.01f, len), Parts.At(mid + new Vector3(0, 0.045f, 0), yaw) * Matrix4x4.CreateTranslation(Vector3.TransformNormal(new Vector3(o, 0, 0), Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f))), Dirt.Scaled(0.85f));
-            b.AddCylinder(TrackWidth / 2f, 0.04f, 16, Matrix4x4.CreateTranslation(c.X, 0.021f, c.Y), Dirt);
+                b.AddBox(new Vector3(0.5f, 0.01f, len), Parts.At(mid + new Vector3(0, 0.045f, 0), yaw) * Matrix4x4.CreateTranslation(Vector3.TransformNormal(new Vector3(o, 0, 0), Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f))), TrackTint.Scaled(0.8f), uvPerUnit: 5f);
+            b.AddCylinder(TrackWidth / 2f, 0.04f, 16, Matrix4x4.CreateTranslation(c.X, 0.021f, c.Y), TrackTint);
             var marker = Parts.Child(scene, roads, "Track", mid, yaw);
             MapMarker.Add(marker, MapMarkerKind.Road, new Vector2(TrackWidth, len), new Rgba(150, 120, 86));
         }
@@ -103,9 +105,9 @@ public static class OffroadBuilder
         foreach (var (seg, t) in new[] { (1, 0.25f), (3, 0.7f), (5, 0.3f), (7, 0.6f) })
         {
             var p = Vector2.Lerp(Track[seg], Track[seg + 1], t);
-            b.AddCylinder(2.6f + (k++ % 2), 0.02f, 12, Matrix4x4.CreateScale(1.4f, 1f, 0.8f) * Matrix4x4.CreateTranslation(p.X, 0.05f, p.Y), Mud);
+            b.AddCylinder(2.6f + (k++ % 2), 0.02f, 12, Matrix4x4.CreateScale(1.4f, 1f, 0.8f) * Matrix4x4.CreateTranslation(p.X, 0.05f, p.Y), MudTint);
         }
-        Parts.Render(Parts.Child(scene, root, "Track", Vector3.Zero), b.Build("track"), Parts.VertexColored("track"), shadows: false);
+        Parts.Render(Parts.Child(scene, root, "Track", Vector3.Zero), b.Build("track"), new Material("track", Rgba.White, GroundTextures.Dirt(256)), shadows: false);
     }
 
     private static void BuildScenery(Scene scene, GameObject root)

@@ -33,7 +33,7 @@ public sealed class HostOptionsParserTests
     [InlineData("--platform", "ios")]
     [InlineData("--fps", "-1")]
     [InlineData("--fps", "fast")]
-    [InlineData("--scene", "4")]
+    [InlineData("--scene", "5")]
     [InlineData("--scene", "-1")]
     [InlineData("--width", "10")]
     [InlineData("--frames", "0")]

@@ -24,7 +24,7 @@ public static class HostOptionsParser
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        var scene = new Option<int>("--scene") { Description = "Start scene, 0-3", DefaultValueFactory = _ => 0 };
+        var scene = new Option<int>("--scene") { Description = "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", DefaultValueFactory = _ => 0 };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
         var noAds = new Option<bool>("--no-ads") { Description = "Show no adverts" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
@@ -34,7 +34,7 @@ public static class HostOptionsParser
         Require(fps, v => v >= 0, "--fps must be 0 (uncapped) or more.");
         Require(width, v => v is >= 320 and <= 16384, "--width must be between 320 and 16384.");
         Require(height, v => v is >= 240 and <= 16384, "--height must be between 240 and 16384.");
-        Require(scene, v => v is >= 0 and <= 3, "--scene must be 0, 1, 2 or 3.");
+        Require(scene, v => v >= 0 && v < Curbside.Game.Scenes.GameScenes.SceneCount, $"--scene must be 0 to {Curbside.Game.Scenes.GameScenes.SceneCount - 1}.");
         Require(frames, v => v is null or >= 1, "--frames must be at least 1.");
         Require(screenshot, v => !string.IsNullOrWhiteSpace(v) && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
             "--screenshot needs a file name ending in .png.");

@@ -22,19 +22,19 @@ public sealed class ParkingSpotFitTests
     [MemberData(nameof(Vehicles))]
     public void A_vehicle_roughly_centred_in_the_outline_touches_all_four_corners(int index)
     {
-        var spec = VehicleCatalog.All[index].Spec;
+        var handling = VehicleCatalog.All[index].Spec;
         foreach (var (dx, dz, yaw) in new[] { (0f, 0f, 0f), (0.25f, 0.8f, 0f), (-0.25f, -0.8f, 0f), (0f, 0f, 4f), (0f, 0f, 180f) })
-            Assert.Equal(4, CornersTouched(spec, new Vector3(dx, 0, dz), yaw));
+            Assert.Equal(4, CornersTouched(handling, new Vector3(dx, 0, dz), yaw));
     }
 
     [Theory]
     [MemberData(nameof(Vehicles))]
     public void A_vehicle_standing_half_out_misses_a_corner(int index)
     {
-        var spec = VehicleCatalog.All[index].Spec;
-        foreach (var offset in new[] { new Vector3(0, 0, spec.Length / 2f), new Vector3(0, 0, -spec.Length / 2f), new Vector3(spec.Width / 2f, 0, 0), new Vector3(-spec.Width / 2f, 0, 0) })
-            Assert.True(CornersTouched(spec, offset, 0f) < 4, $"offset {offset}");
-        Assert.True(CornersTouched(spec, Vector3.Zero, 90f) < 4, "across the spot");
+        var handling = VehicleCatalog.All[index].Spec;
+        foreach (var offset in new[] { new Vector3(0, 0, handling.Length / 2f), new Vector3(0, 0, -handling.Length / 2f), new Vector3(handling.Width / 2f, 0, 0), new Vector3(-handling.Width / 2f, 0, 0) })
+            Assert.True(CornersTouched(handling, offset, 0f) < 4, $"offset {offset}");
+        Assert.True(CornersTouched(handling, Vector3.Zero, 90f) < 4, "across the spot");
     }
 
     [Fact]
@@ -45,17 +45,17 @@ public sealed class ParkingSpotFitTests
     }
 
     /// <summary>Corner boxes overlapped by the chassis box (separating-axis test on the ground plane, heights checked apart).</summary>
-    private static int CornersTouched(VehicleSpec spec, Vector3 offset, float yawDegrees)
+    private static int CornersTouched(VehicleSpec handling, Vector3 offset, float yawDegrees)
     {
-        float floor = spec.WheelRadius + 0.05f;
+        float floor = handling.WheelRadius + 0.05f;
         float cornerLow = ParkingSpotBuilder.CornerY - ParkingSpotBuilder.CornerSize.Y / 2f;
         float cornerHigh = ParkingSpotBuilder.CornerY + ParkingSpotBuilder.CornerSize.Y / 2f;
-        if (floor > cornerHigh || spec.Height < cornerLow) return 0;
+        if (floor > cornerHigh || handling.Height < cornerLow) return 0;
         int n = 0;
         foreach (var (sx, sz) in new[] { (-1, 1), (1, 1), (-1, -1), (1, -1) })
         {
             var c = new Vector2(sx * ParkingSpotBuilder.CornerX, sz * ParkingSpotBuilder.CornerZ);
-            if (Overlap(new Vector2(offset.X, offset.Z), new Vector2(spec.Width / 2f, spec.Length / 2f), yawDegrees,
+            if (Overlap(new Vector2(offset.X, offset.Z), new Vector2(handling.Width / 2f, handling.Length / 2f), yawDegrees,
                     c, new Vector2(ParkingSpotBuilder.CornerSize.X / 2f, ParkingSpotBuilder.CornerSize.Z / 2f))) n++;
         }
         return n;

@@ -25,12 +25,12 @@ public sealed class ParkingSpotPhysicsTests
         for (int v = 0; v < VehicleCatalog.All.Count; v++)
             foreach (bool offroad in new[] { false, true })
             {
-                var spec = VehicleCatalog.All[v].Spec;
+                var handling = VehicleCatalog.All[v].Spec;
                 d.Add(v, offroad, 0f, 0f, true);
-                d.Add(v, offroad, 0f, spec.Length / 2f, false);
+                d.Add(v, offroad, 0f, handling.Length / 2f, false);
                 if (offroad) continue; // the terrain under the track spots is checked by the two cases above
                 d.Add(v, offroad, 0.2f, 0.6f, true);
-                d.Add(v, offroad, spec.Width / 2f, 0f, false);
+                d.Add(v, offroad, handling.Width / 2f, 0f, false);
             }
         return d;
     }

@@ -17,8 +17,8 @@ public sealed class MirrorMount : Behaviour
         if (rig is null) return;
         var player = Scene.FindWithTag("Player");
         if (player is null || rig.MapCam.GameObject.Parent == player) return;
-        var spec = player.GetComponent<VehicleController>()?.Spec;
-        if (spec is null) return;
-        CameraRigBuilder.AttachMirror(rig, player, new Vector3(0f, spec.Height - 0.35f, spec.Length / 2f - 0.3f));
+        var handling = player.GetComponent<VehicleController>()?.Spec;
+        if (handling is null) return;
+        CameraRigBuilder.AttachMirror(rig, player, new Vector3(0f, handling.Height - 0.35f, handling.Length / 2f - 0.3f));
     }
 }

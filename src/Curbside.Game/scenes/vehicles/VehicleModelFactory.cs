@@ -63,13 +63,6 @@ public static class VehicleModelFactory
         return root;
     }
 
-    /// <summary>Where the kerb-side door opens, in the vehicle's own frame (drop-off figures step out here).</summary>
-    public static Vector3 DoorPoint(VehicleSpec spec)
-    {
-        var d = new Dimensions(spec);
-        return new Vector3(d.HalfW + 0.3f, 0f, d.DoorZ);
-    }
-
     private static MeshBuilder BuildBody(Dimensions d, Rgba body, Rgba stripe)
     {
         var b = new MeshBuilder();

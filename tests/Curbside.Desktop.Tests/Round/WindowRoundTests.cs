@@ -60,7 +60,7 @@ public sealed class WindowRoundTests : IDisposable
         foreach (var (shot, scene) in reached) _output.WriteLine($"  scene {scene}: {shot}");
         if (failure is not null) throw new Xunit.Sdk.XunitException($"window round failed: {failure}");
 
-        Assert.Equal(new[] { 0, 0, 1, 2, 2, 3, 3, 3, 0 }, reached.Select(r => r.Scene));
+        Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 3, 3, 3, 0 }, reached.Select(r => r.Scene));
     }
 
     private void Play(List<(string, int)> reached)
@@ -93,6 +93,14 @@ public sealed class WindowRoundTests : IDisposable
             Assert.Equal(SceneIndex.Garage, player.SceneIndex);
             player.Frames(30);
             Shot("2-garage");
+            // One back wraps to the biggest bus, still locked; one on returns to the owned one.
+            var garage = player.Scene.FindComponent<vehicleSelection>()!;
+            player.Click("Previous");
+            Assert.True(garage.vehicle!.GetChild(garage.vehicle.ChildCount - 1).ActiveSelf);
+            Assert.True(garage.Buybtn!.ActiveSelf && !garage.SelectBtn!.ActiveSelf, "a locked bus offers Buy, not Select");
+            player.Frames(30);
+            Shot("2-garage-locked");
+            player.Click("Next");
 
             player.Click("Select");
             Assert.Equal(SceneIndex.LevelSelection, player.SceneIndex);

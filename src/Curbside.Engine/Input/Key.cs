@@ -10,6 +10,8 @@ public enum Key
     Space, Return, Escape, Tab, Backspace,
     LeftControl, RightControl, LeftShift, RightShift, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // Zoom keys of the maps; appended so earlier values keep their numbers.
+    Minus, Equal, KeypadPlus, KeypadMinus,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

@@ -70,7 +70,9 @@ internal sealed class RoutineScheduler
     {
         if (_time.FrameCount <= r.YieldedInFrame) return false;
         if (!r.WaitsForTime) return true;
-        return _time.TimeScale > 0f && _time.TimeAsDouble >= r.ResumeAt;
+        // Frame times and waits are single precision: without a small tolerance a wait of 0.3 s would miss the
+        // third 0.1 s frame by a rounding error and end a frame late.
+        return _time.TimeScale > 0f && _time.TimeAsDouble >= r.ResumeAt - 1e-6;
     }
 
     private void Step(Routine r)

@@ -11,4 +11,12 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Higher sort order draws on top and receives pointer events first.</summary>
     public int SortOrder { get; set; }
+    /// <summary>Lets a canvas opt out of key hints even while the event system shows them.</summary>
+    public bool ShowKeyHints { get; set; } = true;
+
+    /// <summary>Pixels per reference unit at the engine's current screen size.</summary>
+    public float ScaleFactor => UiLayout.ScaleFactor(this, Engine.ScreenSize);
+
+    // Every scene with a canvas gets an event system, so builders never have to remember one.
+    protected internal override void OnAwake() => UiEventSystem.Of(Scene);
 }

@@ -15,4 +15,6 @@ public sealed class UiText : Component
     public bool Bold { get; set; }
     /// <summary>Dark outline/shadow so text stays legible over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+    /// <summary>Labels let pointer events through to what lies below unless this is set.</summary>
+    public bool RaycastTarget { get; set; }
 }

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Ui;
+
+/// <summary>Draws the immediate-mode GUI's button commands of the last GUI pass (window pixels, origin top-left) in a neutral style.</summary>
+public sealed class ImmediateGuiDrawer : IScreenLayer, IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly UiFonts _fonts;
+    private readonly bool _ownsFonts;
+
+    /// <summary>A drawer with fonts of its own; share the UI renderer's with the other constructor.</summary>
+    public ImmediateGuiDrawer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
+
+    public ImmediateGuiDrawer(GameEngine engine, UiFonts fonts)
+    {
+        _engine = engine;
+        _fonts = fonts;
+    }
+
+    public bool BlocksInput => false;
+
+    public void Dispose()
+    {
+        if (_ownsFonts) _fonts.Dispose();
+    }
+
+    public void Draw(int width, int height)
+    {
+        foreach (var cmd in _engine.Gui.Commands)
+        {
+            var r = new Rectangle(cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height);
+            float radius = MathF.Min(8f, MathF.Min(r.Width, r.Height) * 0.25f);
+            UiShapes.RoundedRect(r, radius, cmd.Hovered ? UiPalette.GuiButtonHover : UiPalette.GuiButton);
+            UiShapes.RoundedOutline(r, radius, 1.5f, UiPalette.GuiBorder);
+            if (string.IsNullOrEmpty(cmd.Label)) continue;
+            float size = Math.Clamp(r.Height * 0.36f, 10f, 22f);
+            var textSize = _fonts.Measure(cmd.Label, size);
+            if (textSize.X > r.Width - 8 && textSize.X > 0)
+            {
+                size *= MathF.Max(0.5f, (r.Width - 8) / textSize.X);
+                textSize = _fonts.Measure(cmd.Label, size);
+            }
+            var at = new Vector2(r.X + (r.Width - textSize.X) / 2, r.Y + (r.Height - textSize.Y) / 2);
+            Raylib.DrawTextEx(_fonts.Regular, cmd.Label, at, size, UiFonts.Spacing(size), Color.White);
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Ui;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Ui;
+
+/// <summary>
+/// Draws every active canvas of the running scene over the 3D view, in sort order: images (colour, sprite,
+/// rounded corners, partial fills), texts with shadows, button states, key hints and minimaps.
+/// </summary>
+public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly bool _ownsFonts;
+    private readonly MiniMapDrawer _miniMaps;
+    private Vector2 _screen;
+
+    public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
+
+    public RaylibUiRenderer(GameEngine engine, UiFonts fonts)
+    {
+        _engine = engine;
+        Fonts = fonts;
+        _miniMaps = new MiniMapDrawer(fonts);
+    }
+
+    public UiFonts Fonts { get; }
+    public UiTextures Textures { get; } = new();
+    public bool BlocksInput => false;
+
+    /// <summary>Elements drawn in the last frame (for diagnostics).</summary>
+    public int ElementsDrawn { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        ElementsDrawn = 0;
+        var scene = _engine.ActiveScene;
+        if (scene is null) return;
+        _screen = new Vector2(width, height);
+        var layout = UiLayout.Build(scene, _screen);
+        bool hints = scene.GetSystem<UiEventSystem>()?.ShowKeyHints ?? !_engine.Input.IsMobilePlatform;
+
+        // UI quads are wound either way once flipped into screen space.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in layout)
+        {
+            DrawElement(e, height, hints);
+            ElementsDrawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        if (_ownsFonts) Fonts.Dispose();
+    }
+
+    private void DrawElement(UiElementLayout e, int screenHeight, bool hints)
+    {
+        var go = e.Object;
+        var image = go.GetComponent<UiImage>();
+        var text = go.GetComponent<UiText>();
+        var button = go.GetComponent<Button>();
+        var map = go.GetComponent<MiniMap>();
+
+        if (image is { Enabled: true } || text is { Enabled: true } || button is { IsSelected: true })
+        {
+            var r = e.LocalRect;
+            // Element units, y flipped to Raylib's downward axis.
+            var local = new Rectangle(r.X, -(r.Y + r.Height), r.Width, r.Height);
+            var pivot = e.PivotOnScreen;
+            var scale = e.PixelScale;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, screenHeight - pivot.Y, 0);
+            Rlgl.Rotatef(-e.RotationDegrees, 0, 0, 1);  // the engine turns counter-clockwise, Raylib clockwise
+            Rlgl.Scalef(scale.X, scale.Y, 1);
+            if (image is { Enabled: true }) DrawImage(image, local, button);
+            if (button is { IsSelected: true } && IsUsable(button))
+                UiShapes.RoundedOutline(UiShapes.Inflate(local, 5), (image?.CornerRadius ?? 8) + 5, 4, UiPalette.Selection);
+            if (text is { Enabled: true }) DrawText(text, local);
+            Rlgl.PopMatrix();
+        }
+
+        if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
+        if (hints && button is not null && e.Canvas.ShowKeyHints && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
+            DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, _screen));
+    }
+
+    private static bool IsUsable(Button b) => b.Enabled && b.Interactable;
+
+    private static Rectangle ToWindow(UiRect r, int screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawImage(UiImage image, Rectangle rect, Button? button)
+    {
+        var color = StateTint(image.Color.ToColor(), button);
+        if (color.A == 0) return;
+        Texture2D? tex = image.Sprite is { } sprite ? Textures.Get(sprite.Texture) : null;
+        float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+
+        switch (image.Fill)
+        {
+            case FillMethod.Radial360 when fill < 1f:
+                UiShapes.RadialFill(rect, fill, color, tex);
+                return;
+            case FillMethod.Horizontal:
+                DrawPart(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), 0f, fill, 0f, 1f, image.CornerRadius, color, tex);
+                return;
+            case FillMethod.Vertical:
+                // Fills from the bottom up.
+                DrawPart(new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill), 0f, 1f, 1f - fill, fill, image.CornerRadius, color, tex);
+                return;
+            default:
+                DrawPart(rect, 0f, 1f, 0f, 1f, image.CornerRadius, color, tex);
+                return;
+        }
+    }
+
+    /// <summary>Draws <paramref name="part"/> of the image's rectangle, with the matching share of the sprite.</summary>
+    private static void DrawPart(Rectangle part, float u0, float uw, float v0, float vh, float radius, Color color, Texture2D? tex)
+    {
+        if (part.Width <= 0 || part.Height <= 0) return;
+        if (tex is not { } t)
+        {
+            UiShapes.RoundedRect(part, radius, color);
+            return;
+        }
+        var src = new Rectangle(t.Width * u0, t.Height * v0, t.Width * uw, t.Height * vh);
+        Raylib.DrawTexturePro(t, src, part, Vector2.Zero, 0f, color);
+    }
+
+    private static Color StateTint(Color c, Button? b)
+    {
+        if (b is null) return c;
+        if (!IsUsable(b)) return c.Times(0.75f, 0.6f);
+        if (b.IsPressed) return c.Times(0.78f);
+        if (b.IsHovered) return c.Toward(new Color(255, 255, 255, (int)c.A), 0.18f);
+        return c;
+    }
+
+    private void DrawText(UiText text, Rectangle rect)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A == 0) return;
+        var font = Fonts.Get(text.Bold);
+        var lines = text.Text.Split('\n');
+        float size = text.FontSize;
+        float lineHeight = size * 1.15f;
+
+        // Shrink rather than spill out of the rectangle (long numbers, translated labels).
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, Fonts.Measure(line, size, text.Bold).X);
+        float fit = 1f;
+        if (widest > rect.Width && widest > 0) fit = MathF.Min(fit, rect.Width / widest);
+        if (lines.Length * lineHeight > rect.Height * 1.25f) fit = MathF.Min(fit, rect.Height * 1.25f / (lines.Length * lineHeight));
+        fit = MathF.Max(fit, 0.4f);
+        size *= fit;
+        lineHeight *= fit;
+
+        var color = text.Color.ToColor();
+        var shadow = new Color(0, 0, 0, (int)(UiPalette.Shadow.A * (color.A / 255f)));
+        float top = rect.Y + rect.Height / 2 - lines.Length * lineHeight / 2 + (lineHeight - size) / 2;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float w = Fonts.Measure(lines[i], size, text.Bold).X;
+            float x = text.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            var at = new Vector2(x, top + i * lineHeight);
+            float spacing = UiFonts.Spacing(size);
+            if (text.Shadow)
+            {
+                float d = MathF.Max(1f, size * 0.06f);
+                Raylib.DrawTextEx(font, lines[i], at + new Vector2(d * 0.6f, d), size, spacing, shadow);
+            }
+            Raylib.DrawTextEx(font, lines[i], at, size, spacing, color);
+        }
+    }
+
+    /// <summary>A small dark badge with the key's name, sitting on the button's top-right corner.</summary>
+    private void DrawKeyHint(string hint, Rectangle button, float scale)
+    {
+        float size = MathF.Max(11f, 15f * scale);
+        var textSize = Fonts.Measure(hint, size, bold: true);
+        float padX = size * 0.45f, padY = size * 0.2f;
+        var badge = new Rectangle(0, 0, MathF.Max(textSize.X + 2 * padX, size * 1.5f), textSize.Y + 2 * padY);
+        badge.X = button.X + button.Width - badge.Width * 0.8f;
+        badge.Y = button.Y - badge.Height * 0.2f;
+        UiShapes.RoundedRect(badge, badge.Height / 2, UiPalette.HintBadge);
+        UiShapes.RoundedOutline(badge, badge.Height / 2, 1.5f, UiPalette.HintBorder);
+        var at = new Vector2(badge.X + (badge.Width - textSize.X) / 2, badge.Y + padY);
+        Raylib.DrawTextEx(Fonts.Bold, hint, at, size, UiFonts.Spacing(size), UiPalette.HintText);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+
+namespace Curbside.Engine.Ui;
+
+public sealed partial class UiEventSystem
+{
+    /// <summary>Buttons shown this frame that can be used, in drawing order.</summary>
+    private List<(Button Button, UiElementLayout Layout)> UsableButtons()
+    {
+        var list = new List<(Button, UiElementLayout)>();
+        foreach (var e in _layout)
+        {
+            var b = e.Object.GetComponent<Button>();
+            if (b is not null && IsUsable(b)) list.Add((b, e));
+        }
+        return list;
+    }
+
+    // A shortcut goes down → the button is pressed; all its keys up → released and clicked. Presses begin
+    // only on a key's down edge, so a button that appears while its key is already held stays quiet.
+    private void DeliverShortcuts()
+    {
+        foreach (var (b, _) in UsableButtons())
+        {
+            if (_keyHeld.Contains(b) || !ShortcutWentDown(b)) continue;
+            _keyHeld.Add(b);
+            Press(b);
+        }
+        foreach (var b in _keyHeld.ToArray())
+        {
+            if (ShortcutHeld(b)) continue;
+            _keyHeld.Remove(b);
+            Release(b, click: true);
+        }
+    }
+
+    private bool ShortcutWentDown(Button b)
+    {
+        foreach (var k in b.Shortcuts) if (Input.GetKeyDown(k)) return true;
+        foreach (var g in b.PadShortcuts) if (Input.GetGamepadButtonDown(g)) return true;
+        return false;
+    }
+
+    private bool ShortcutHeld(Button b)
+    {
+        foreach (var k in b.Shortcuts) if (Input.GetKey(k)) return true;
+        foreach (var g in b.PadShortcuts) if (Input.GetGamepadButton(g)) return true;
+        return false;
+    }
+
+    private void DeliverNavigation()
+    {
+        var navigator = ActiveNavigator(out var candidates);
+        foreach (var nav in AllNavigators())
+            if (nav != navigator) nav.Deselect();
+        if (navigator is null) return;
+
+        if (navigator.Selected is not null && !candidates.Any(c => c.Button == navigator.Selected))
+            navigator.Deselect();
+
+        var dir = NavigationDirection();
+        if (dir != Vector2.Zero)
+        {
+            var next = navigator.Selected is null
+                ? navigator.DefaultSelection is { } d && candidates.Any(c => c.Button == d) ? d : FirstInReadingOrder(candidates)
+                : Nearest(candidates, navigator.Selected, dir) ?? navigator.Selected;
+            navigator.Select(next);
+        }
+
+        bool submitDown = Input.GetKeyDown(Key.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
+        if (submitDown && navigator.Selected is { } sel && navigator.Held is null)
+        {
+            navigator.Held = sel;
+            Press(sel);
+        }
+        if (navigator.Held is { } held && !Input.GetKey(Key.Return) && !Input.GetGamepadButton(GamepadButton.South))
+        {
+            navigator.Held = null;
+            Release(held, click: held == navigator.Selected);
+        }
+    }
+
+    private IEnumerable<MenuNavigator> AllNavigators()
+    {
+        foreach (var e in _layout)
+            if (e.Depth == 0 && e.Object.GetComponent<MenuNavigator>() is { Enabled: true } n) yield return n;
+    }
+
+    /// <summary>The navigator of the topmost canvas that has a reachable button: a dialog above a menu wins.</summary>
+    private MenuNavigator? ActiveNavigator(out List<(Button Button, UiElementLayout Layout)> candidates)
+    {
+        candidates = new();
+        var usable = UsableButtons();
+        foreach (var nav in AllNavigators().Reverse())
+        {
+            var canvas = nav.GameObject.GetComponent<Canvas>();
+            candidates = usable.Where(u => u.Layout.Canvas == canvas && IsReachable(u.Button, u.Layout)).ToList();
+            if (candidates.Count > 0) return nav;
+        }
+        candidates = new();
+        return null;
+    }
+
+    /// <summary>Not covered by something in front (a dialog panel over a menu's buttons).</summary>
+    private bool IsReachable(Button b, UiElementLayout layout)
+        => ResolveHandler(HitTest(layout.Corners.Center)) == b.GameObject;
+
+    private Vector2 NavigationDirection()
+    {
+        // Screen directions, y up.
+        if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return Vector2.UnitY;
+        if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return -Vector2.UnitY;
+        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return -Vector2.UnitX;
+        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    private static Button FirstInReadingOrder(List<(Button Button, UiElementLayout Layout)> candidates)
+        => candidates.OrderByDescending(c => MathF.Round(c.Layout.Corners.Center.Y))
+                     .ThenBy(c => c.Layout.Corners.Center.X).First().Button;
+
+    /// <summary>The closest candidate ahead in the direction, sideways distance weighing double.</summary>
+    private static Button? Nearest(List<(Button Button, UiElementLayout Layout)> candidates, Button from, Vector2 dir)
+    {
+        var origin = candidates.First(c => c.Button == from).Layout.Corners.Center;
+        var side = new Vector2(-dir.Y, dir.X);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (b, layout) in candidates)
+        {
+            if (b == from) continue;
+            var d = layout.Corners.Center - origin;
+            float ahead = Vector2.Dot(d, dir);
+            if (ahead <= 1f) continue;
+            float score = ahead + 2f * MathF.Abs(Vector2.Dot(d, side));
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,83 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Tests.Core;
+
+public class FrameLoopTests
+{
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Fixed;
+        public int Updates;
+        protected internal override void FixedUpdate() => Fixed++;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 60, 60)]   // one step per frame
+    [InlineData(1f / 30f, 30, 60)]   // two steps per frame
+    [InlineData(1f / 120f, 120, 60)] // a step every other frame
+    public void Physics_steps_at_the_fixed_rate(float frameTime, int frames, int expectedSteps)
+    {
+        FixedCounter? c = null;
+        var host = TestScenes.Host(s => c = s.CreateObject("c").AddComponent<FixedCounter>(), frameTime);
+        c!.Fixed = 0;
+        c.Updates = 0;
+        host.Step(frames);
+        Assert.InRange(c.Fixed, expectedSteps - 1, expectedSteps + 1);
+        Assert.Equal(frames, c.Updates);
+    }
+
+    [Fact]
+    public void A_stall_is_capped_and_time_scale_zero_stops_physics_but_not_frames()
+    {
+        FixedCounter? c = null;
+        var host = TestScenes.Host(s => c = s.CreateObject("c").AddComponent<FixedCounter>(), 1f / 60f);
+        c!.Fixed = 0;
+        host.Engine.Tick(2f);                         // a two-second hitch
+        Assert.Equal(host.Engine.MaxFixedStepsPerFrame, c.Fixed);
+        host.Engine.Time.TimeScale = 0f;
+        c.Fixed = 0; c.Updates = 0;
+        host.Step(10);
+        Assert.Equal(0, c.Fixed);
+        Assert.Equal(10, c.Updates);
+        Assert.Equal(0f, host.Engine.Time.DeltaTime);
+        Assert.True(host.Engine.Time.UnscaledDeltaTime > 0f);
+    }
+
+    [Fact]
+    public void Scene_load_is_a_request_applied_after_the_frame()
+    {
+        var seen = new List<int>();
+        var host = new Curbside.Engine.Hosting.HeadlessHost(new Curbside.Engine.Hosting.DelegateSceneCatalog()
+            .Add("zero", s => s.CreateObject("loader").AddComponent(new Loader(seen)))
+            .Add("one", s => s.CreateObject("marker")));
+        host.Load(0);  // in this frame Loader requests scene 1 and its handler runs on
+        Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(new[] { 0 }, seen);
+        host.Step();
+        Assert.Equal(1, host.Engine.Scenes.ActiveSceneIndex);
+        Assert.NotNull(host.Scene.FindByName("marker"));
+        Assert.Null(host.Scene.FindByName("loader"));
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        private readonly List<int> _seen;
+        public Loader(List<int> seen) => _seen = seen;
+        protected internal override void Update()
+        {
+            SceneManager.LoadScene(1);
+            _seen.Add(SceneManager.ActiveSceneIndex); // the rest of the handler still runs in the old scene
+        }
+    }
+
+    [Fact]
+    public void Time_scale_survives_scene_loads()
+    {
+        var host = TestScenes.Host(_ => { });
+        host.Engine.Time.TimeScale = 0f;
+        host.Engine.Scenes.LoadScene(1);
+        host.Step();
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+    }
+}

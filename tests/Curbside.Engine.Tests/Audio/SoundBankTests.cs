@@ -1,4 +1,8 @@
 using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Logging;
+using Curbside.Engine.Settings;
 
 namespace Curbside.Engine.Tests.Audio;
 
@@ -56,7 +60,7 @@ public sealed class SoundBankTests : IClassFixture<SoundBankFixture>
     [Fact]
     public void Engine_registers_one_bank_and_reuses_it()
     {
-        var engine = new Core.GameEngine(new Hosting.DelegateSceneCatalog(), new Settings.SettingsStore(new Logging.Log()), new Logging.Log());
+        var engine = new GameEngine(new DelegateSceneCatalog(), new SettingsStore(new Log()), new Log());
         engine.Services.Set(_bank);
         Assert.Same(_bank, SoundBank.Of(engine));
     }

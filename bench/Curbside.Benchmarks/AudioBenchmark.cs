@@ -20,6 +20,10 @@ internal static class AudioBenchmark
             long samples = bank.All.Sum(c => (long)c.Samples.Length);
             Console.WriteLine($"sound bank: wall {bank.BuildTime.TotalMilliseconds:F0} ms, per-clip sum {bank.CpuTime.TotalMilliseconds:F0} ms, process CPU {cpu.TotalMilliseconds:F0} ms, {samples / 1e6:F2} M samples, {bank.All.Count} clips");
         }
-        foreach (var c in SoundBank.Build().All) Console.WriteLine($"  {c.Name,-20} {c.Length,6:F2} s @ {c.SampleRate} Hz");
+        foreach (var c in SoundBank.Build().All)
+        {
+            double rms = Math.Sqrt(c.Samples.Average(v => (double)v * v)) / 32768.0;
+            Console.WriteLine($"  {c.Name,-20} {c.Length,6:F2} s @ {c.SampleRate} Hz, rms {20 * Math.Log10(rms):F1} dBFS");
+        }
     }
 }

@@ -10,8 +10,8 @@ public sealed class ShowOptions
 
 /// <summary>
 /// The engine vendor's video network: placements identified by name, a skippable default placement and
-/// the rewarded "rewardedVideo". Initialising starts fetching every placement that has nothing; a rewarded
-/// placement refills itself after each show so the player can try again.
+/// the rewarded "rewardedVideo". Initialising starts fetching every placement that has nothing; the rewarded
+/// placement refills itself after each show and after a miss, so the player can try again.
 /// </summary>
 public sealed class VendorVideoNetwork
 {
@@ -27,6 +27,10 @@ public sealed class VendorVideoNetwork
         [RewardedPlacement] = new AdLoad(),
     };
     private readonly Queue<Action> _pending = new();
+
+    // The level selection screen never re-initialises the network, so a missed rewarded video tries again by itself.
+    private const float RetrySeconds = 5f;
+    private float _rewardedRetryIn = -1f;
 
     internal VendorVideoNetwork(AdNetworks hub) => _hub = hub;
 
@@ -65,7 +69,15 @@ public sealed class VendorVideoNetwork
 
     internal void Advance(float dt)
     {
-        foreach (var p in _placements.Values) p.Advance(dt, () => _hub.Fills(Config));
+        foreach (var (id, p) in _placements)
+        {
+            if (p.Advance(dt, () => _hub.Fills(Config)) == AdLoadState.Failed && id == RewardedPlacement) _rewardedRetryIn = RetrySeconds;
+        }
+        if (_rewardedRetryIn >= 0f)
+        {
+            _rewardedRetryIn -= dt;
+            if (_rewardedRetryIn < 0f) _placements[RewardedPlacement].Begin(Config.LoadSeconds);
+        }
         // Results are delivered inside the frame loop: the game's handler touches scene objects.
         while (_pending.Count > 0) _pending.Dequeue()();
     }

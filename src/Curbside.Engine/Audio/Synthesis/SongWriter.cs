@@ -88,9 +88,7 @@ internal sealed class SongWriter
         var noise = new Noise(seed);
         var phrases = new Dictionary<string, List<Note>>();
         var result = new List<Note>();
-        int pitch = tonic + 12;
-        while (pitch > high) pitch -= 12;
-        while (pitch < low) pitch += 12;
+        int pitch = (low + high) / 2;
         for (int p = 0; p < form.Length; p++)
         {
             string name = form[p];
@@ -106,6 +104,7 @@ internal sealed class SongWriter
                     phrase.AddRange(source.Where(n => n.Beat < 12));
                 int startBar = phrase.Count > 0 ? 3 : 0;
                 if (phrase.Count > 0) pitch = phrase[^1].Pitch;
+                else if (p > 0) pitch = Math.Min(high - 2, pitch + 5); // a contrasting phrase sits higher
                 for (int bar = startBar; bar < 4; bar++)
                 {
                     var chord = chords[(firstBar + bar) % chords.Length];
@@ -120,7 +119,7 @@ internal sealed class SongWriter
                         else if (strong)
                             pitch = Nearest(pitch + (noise.Next() > 0 ? 2 : -2), chord.Contains, low, high);
                         else
-                            pitch = Step(pitch, scale, tonic, noise.Below(5) switch { 0 => -2, 1 or 2 => -1, 3 => 1, _ => 2 }, low, high);
+                            pitch = Step(pitch, scale, tonic, StepSize(ref noise, pitch, low, high), low, high);
                         phrase.Add(new Note(bar * 4 + start, beats, pitch));
                     }
                 }
@@ -129,6 +128,15 @@ internal sealed class SongWriter
             foreach (var n in phrase) result.Add(n with { Beat = n.Beat + firstBar * 4 });
         }
         return result;
+    }
+
+    /// <summary>One or two scale steps, leaning back toward the middle of the range so the tune neither sinks nor climbs.</summary>
+    private static int StepSize(ref Noise noise, int pitch, int low, int high)
+    {
+        int centre = (low + high) / 2;
+        int dir = noise.Next() > 0 ? 1 : -1;
+        if (Math.Abs(pitch - centre) > 3 && noise.Below(10) < 7) dir = pitch > centre ? -1 : 1;
+        return dir * (noise.Below(3) == 0 ? 2 : 1);
     }
 
     private static int Nearest(int from, Func<int, bool> fits, int low, int high)

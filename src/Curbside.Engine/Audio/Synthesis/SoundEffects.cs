@@ -130,7 +130,7 @@ internal static class SoundEffects
         }
         Smooth(t, 2800);
         Smooth(t, 2800);
-        return t.ToClip("PoliceSiren", 0.55f);
+        return t.ToClip("PoliceSiren", 0.4f);
     }
 
     /// <summary>Door chime: a gentle ding-dong, the second note a major third below.</summary>

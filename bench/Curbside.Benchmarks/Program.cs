@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
 {
     ["engine"] = EngineBenchmark.Run,
     ["audio"] = AudioBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -14,6 +14,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private readonly GameEngine _engine;
     private readonly bool _ownsFonts;
     private readonly MiniMapDrawer _miniMaps;
+    private readonly TextLayout _text;
     private Vector2 _screen;
 
     public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
@@ -23,6 +24,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _engine = engine;
         Fonts = fonts;
         _miniMaps = new MiniMapDrawer(fonts);
+        _text = new TextLayout(fonts);
     }
 
     public UiFonts Fonts { get; }
@@ -69,20 +71,14 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
 
         if (image is { Enabled: true } || text is { Enabled: true } || button is { IsSelected: true })
         {
-            var r = e.LocalRect;
-            // Element units, y flipped to Raylib's downward axis.
-            var local = new Rectangle(r.X, -(r.Y + r.Height), r.Width, r.Height);
-            var pivot = e.PivotOnScreen;
-            var scale = e.PixelScale;
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(pivot.X, screenHeight - pivot.Y, 0);
-            Rlgl.Rotatef(-e.RotationDegrees, 0, 0, 1);  // the engine turns counter-clockwise, Raylib clockwise
-            Rlgl.Scalef(scale.X, scale.Y, 1);
+            var place = UiDrawTransform.For(e, screenHeight);
+            var local = place.Local;
+            place.Push();
             if (image is { Enabled: true }) DrawImage(image, local, button);
             if (button is { IsSelected: true } && IsUsable(button))
                 UiShapes.RoundedOutline(UiShapes.Inflate(local, 5), (image?.CornerRadius ?? 8) + 5, 4, UiPalette.Selection);
             if (text is { Enabled: true }) DrawText(text, local);
-            Rlgl.PopMatrix();
+            UiDrawTransform.Pop();
         }
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
@@ -101,6 +97,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         Texture2D? tex = image.Sprite is { } sprite ? Textures.Get(sprite.Texture) : null;
         float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
+        if (image.PreserveAspect && tex is { } t && t.Width > 0 && t.Height > 0) rect = FitAspect(rect, t.Width / (float)t.Height);
 
         switch (image.Fill)
         {
@@ -118,6 +115,17 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
                 DrawPart(rect, 0f, 1f, 0f, 1f, image.CornerRadius, color, tex);
                 return;
         }
+    }
+
+    private static Rectangle FitAspect(Rectangle r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rectangle(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
     }
 
     /// <summary>Draws <paramref name="part"/> of the image's rectangle, with the matching share of the sprite.</summary>
@@ -146,19 +154,9 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     {
         if (string.IsNullOrEmpty(text.Text) || text.Color.A == 0) return;
         var font = Fonts.Get(text.Bold);
-        var lines = text.Text.Split('\n');
-        float size = text.FontSize;
-        float lineHeight = size * 1.15f;
-
-        // Shrink rather than spill out of the rectangle (long numbers, translated labels).
-        float widest = 0f;
-        foreach (var line in lines) widest = MathF.Max(widest, Fonts.Measure(line, size, text.Bold).X);
-        float fit = 1f;
-        if (widest > rect.Width && widest > 0) fit = MathF.Min(fit, rect.Width / widest);
-        if (lines.Length * lineHeight > rect.Height * 1.25f) fit = MathF.Min(fit, rect.Height * 1.25f / (lines.Length * lineHeight));
-        fit = MathF.Max(fit, 0.4f);
-        size *= fit;
-        lineHeight *= fit;
+        var (lines, size) = _text.Fit(text.Text, text.FontSize, rect, text.Bold, text.Wrap);
+        float lineHeight = TextLayout.LineHeight(size);
+        float spacing = UiFonts.Spacing(size);
 
         var color = text.Color.ToColor();
         var shadow = new Color(0, 0, 0, (int)(UiPalette.Shadow.A * (color.A / 255f)));
@@ -173,7 +171,6 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
                 _ => rect.X + (rect.Width - w) / 2,
             };
             var at = new Vector2(x, top + i * lineHeight);
-            float spacing = UiFonts.Spacing(size);
             if (text.Shadow)
             {
                 float d = MathF.Max(1f, size * 0.06f);

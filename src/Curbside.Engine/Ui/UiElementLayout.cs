@@ -55,7 +55,10 @@ public sealed class UiElementLayout
     /// <summary>True when a screen point (origin bottom-left) falls inside the rotated rectangle.</summary>
     public bool Contains(Vector2 screenPoint)
     {
-        if (!Matrix3x2.Invert(ToScreen, out var inv)) return false;
-        return LocalRect.Contains(Vector2.Transform(screenPoint, inv));
+        if (_inverse is null)
+            _inverse = Matrix3x2.Invert(ToScreen, out var inv) ? inv : new Matrix3x2(float.NaN, 0, 0, 0, 0, 0);
+        return LocalRect.Contains(Vector2.Transform(screenPoint, _inverse.Value));
     }
+
+    private Matrix3x2? _inverse;
 }

@@ -52,6 +52,21 @@ public sealed partial class UiEventSystem
 
     private void DeliverNavigation()
     {
+        var dir = NavigationDirection();
+        bool submitDown = Input.GetKeyDown(Key.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
+        bool submitHeld = Input.GetKey(Key.Return) || Input.GetGamepadButton(GamepadButton.South);
+
+        // Most frames carry no navigation key: only keep the selection valid and finish a held submit.
+        if (dir == Vector2.Zero && !submitDown)
+        {
+            foreach (var nav in AllNavigators())
+            {
+                if (nav.Selected is { } s && (!IsUsable(s) || !IsShown(s.GameObject))) nav.Deselect();
+                if (nav.Held is { } h && !submitHeld) { nav.Held = null; Release(h, click: h == nav.Selected); }
+            }
+            return;
+        }
+
         var navigator = ActiveNavigator(out var candidates);
         foreach (var nav in AllNavigators())
             if (nav != navigator) nav.Deselect();
@@ -60,7 +75,6 @@ public sealed partial class UiEventSystem
         if (navigator.Selected is not null && !candidates.Any(c => c.Button == navigator.Selected))
             navigator.Deselect();
 
-        var dir = NavigationDirection();
         if (dir != Vector2.Zero)
         {
             var next = navigator.Selected is null
@@ -69,13 +83,12 @@ public sealed partial class UiEventSystem
             navigator.Select(next);
         }
 
-        bool submitDown = Input.GetKeyDown(Key.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
         if (submitDown && navigator.Selected is { } sel && navigator.Held is null)
         {
             navigator.Held = sel;
             Press(sel);
         }
-        if (navigator.Held is { } held && !Input.GetKey(Key.Return) && !Input.GetGamepadButton(GamepadButton.South))
+        if (navigator.Held is { } held && !submitHeld)
         {
             navigator.Held = null;
             Release(held, click: held == navigator.Selected);

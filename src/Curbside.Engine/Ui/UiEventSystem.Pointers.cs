@@ -16,6 +16,8 @@ public sealed partial class UiEventSystem
         public GameObject? Pressed;
         public Button? PressedButton;
         public GameObject? Over;
+        /// <summary>Over any element that catches the pointer, handler or not (a panel).</summary>
+        public bool OverAny;
     }
 
     private void DeliverPointers()
@@ -34,7 +36,9 @@ public sealed partial class UiEventSystem
         var previous = p.Position;
         p.Position = pos;
 
-        SetOver(p, ResolveHandler(HitTest(pos)));
+        var hit = HitTest(pos);
+        p.OverAny = hit is not null;
+        SetOver(p, ResolveHandler(hit));
         if (Input.GetMouseButtonDown(MouseButton.Left))
         {
             if (p.Pressed is not null) RaiseUp(p, pos, click: false);
@@ -65,6 +69,7 @@ public sealed partial class UiEventSystem
             var p = Pointer(t.FingerId);
             var previous = p.Position;
             p.Position = pos;
+            p.OverAny = HitTest(pos) is not null;
             switch (t.Phase)
             {
                 case TouchPhase.Began:

@@ -42,7 +42,7 @@ public sealed partial class UiEventSystem : ISceneSystem
         get
         {
             foreach (var p in _pointers.Values)
-                if (p.Over is not null || p.Pressed is not null) return true;
+                if (p.OverAny || p.Pressed is not null) return true;
             return false;
         }
     }
@@ -106,10 +106,9 @@ public sealed partial class UiEventSystem : ISceneSystem
     {
         var image = go.GetComponent<UiImage>();
         if (image is not null) return image.Enabled && image.RaycastTarget;
-        var text = go.GetComponent<UiText>();
-        if (text is { Enabled: true, RaycastTarget: true }) return true;
-        // An element with a handler but no picture still catches the pointer (an invisible hot area).
-        return text is null && HasHandler(go);
+        if (go.GetComponent<UiText>() is { Enabled: true, RaycastTarget: true }) return true;
+        // An element with a handler but no picture (a text-only button, an invisible hot area) still catches the pointer.
+        return HasHandler(go);
     }
 
     private static bool HasHandler(GameObject go)

@@ -16,6 +16,8 @@ public sealed class UiImage : Component
     /// <summary>Rounded corners in reference units (panels and buttons look friendlier).</summary>
     public float CornerRadius { get; set; }
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle, instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
 
     /// <summary>Filled fraction, always held within 0..1, in single precision.</summary>
     public float FillAmount

@@ -15,6 +15,8 @@ public sealed class UiText : Component
     public bool Bold { get; set; }
     /// <summary>Dark outline/shadow so text stays legible over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+    /// <summary>Break lines between words to fit the rectangle's width (explicit line breaks always apply).</summary>
+    public bool Wrap { get; set; } = true;
     /// <summary>Labels let pointer events through to what lies below unless this is set.</summary>
     public bool RaycastTarget { get; set; }
 }

@@ -55,10 +55,13 @@ public class UiEventSystemTests
         Button? b = null;
         var f = new UiFixture(s => b = UiFixture.ButtonAt(s, UiFixture.Canvas(s), "go", OnButton));
         var log = new ButtonLog(b!);
+        var events = f.Scene.GetSystem<UiEventSystem>()!;
         f.Drag(OnButton);
         Assert.True(b!.IsHovered);
+        Assert.True(events.IsPointerOverUi);
         f.Drag(new Vector2(900, 600));
         Assert.False(b.IsHovered);
+        Assert.False(events.IsPointerOverUi);       // world controls may take this pointer
 
         b.Interactable = false;
         f.Click(OnButton);
@@ -115,14 +118,20 @@ public class UiEventSystemTests
             // A panel without any handler still blocks what lies below it.
             UiFixture.ButtonAt(s, hud, "covered", new Vector2(200, 500));
             UiFixture.Element(s, hud, "panel", new Vector2(200, 500), new Vector2(300, 300));
+
+            // A label-only button catches the pointer without any picture.
+            var textOnly = s.CreateObject("text-only", hud);
+            textOnly.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(800, 600), new Vector2(120, 40));
+            textOnly.AddComponent<UiText>().Text = "More";
+            textOnly.AddComponent<Button>();
         });
         var clicked = new List<string>();
         foreach (var b in f.Scene.Objects.Select(o => o.GetComponent<Button>()).OfType<Button>())
             b.OnClick.Add(() => clicked.Add(b.Name));
 
-        foreach (var p in new[] { new Vector2(200, 200), new Vector2(610, 200), new Vector2(950, 150), new Vector2(1050, 250), new Vector2(200, 500) })
+        foreach (var p in new[] { new Vector2(200, 200), new Vector2(610, 200), new Vector2(950, 150), new Vector2(1050, 250), new Vector2(200, 500), new Vector2(800, 600) })
             f.Click(p);
-        Assert.Equal(new[] { "dialog-button", "later", "child", "parent" }, clicked);
+        Assert.Equal(new[] { "dialog-button", "later", "child", "parent", "text-only" }, clicked);
     }
 
     [Fact]
@@ -284,5 +293,22 @@ public class UiEventSystemTests
         f.Input.TapKey(Key.Up); f.Host.Step();
         f.Input.TapKey(Key.Up); f.Host.Step();
         Assert.Equal("ok", nav.Selected?.Name);
+    }
+
+    [Fact]
+    public void Kit_button_answers_clicks_on_its_label_and_its_shortcut()
+    {
+        Button? b = null;
+        var f = new UiFixture(s =>
+        {
+            var canvas = UiKit.Canvas(s, "hud");
+            b = UiKit.Button(s, canvas.GameObject, "pause", "II", Vector2.Zero, OnButton, new Vector2(120, 80), shortcut: Key.P);
+        });
+        var log = new ButtonLog(b!);
+        Assert.Equal("P", b!.KeyHint);
+        f.Click(OnButton);                         // lands on the label child
+        f.Input.TapKey(Key.P);
+        f.Host.Step();
+        Assert.Equal((2, 2, 2), log.Counts);
     }
 }

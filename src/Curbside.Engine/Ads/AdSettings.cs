@@ -38,14 +38,38 @@ public sealed record AdSettings
     /// <summary>Environment variable that carries <see cref="SdkKey"/>.</summary>
     public const string SdkKeyVariable = "CURBSIDE_AD_SDK_KEY";
 
-    /// <summary>Adverts on unless "--no-ads" is given; the SDK key comes from the environment.</summary>
+    /// <summary>Overrides the fill rate (0 to 1) of every network, to try the "nothing ready" paths by hand.</summary>
+    public const string FillVariable = "CURBSIDE_AD_FILL";
+
+    /// <summary>Overrides every network's load time in seconds.</summary>
+    public const string LoadSecondsVariable = "CURBSIDE_AD_LOAD_SECONDS";
+
+    /// <summary>Adverts on unless "--no-ads" is given; key, fill and load time come from the environment.</summary>
     public static AdSettings FromCommandLine(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+        => FromOptions(args.Any(a => string.Equals(a, "--no-ads", StringComparison.OrdinalIgnoreCase)), environment);
+
+    /// <summary>For a host that has parsed its command line already.</summary>
+    public static AdSettings FromOptions(bool noAds, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        bool off = args.Any(a => string.Equals(a, "--no-ads", StringComparison.OrdinalIgnoreCase));
         var key = environment(SdkKeyVariable) ?? "";
-        return new AdSettings { Enabled = !off, SdkKey = IsWellFormedKey(key) ? key : "" };
+        var settings = new AdSettings { Enabled = !noAds, SdkKey = IsWellFormedKey(key) ? key : "" };
+        float? fill = Number(environment(FillVariable), 0f, 1f);
+        float? load = Number(environment(LoadSecondsVariable), 0f, 120f);
+        if (fill is null && load is null) return settings;
+        AdNetworkSettings Adjust(AdNetworkSettings n) => new(fill ?? n.FillRate, load ?? n.LoadSeconds);
+        return settings with
+        {
+            BannerInterstitial = Adjust(settings.BannerInterstitial),
+            InterstitialRewarded = Adjust(settings.InterstitialRewarded),
+            LocationInterstitial = Adjust(settings.LocationInterstitial),
+            VendorVideo = Adjust(settings.VendorVideo),
+        };
     }
+
+    private static float? Number(string? text, float min, float max)
+        => float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+           && float.IsFinite(v) ? Math.Clamp(v, min, max) : null;
 
     /// <summary>The network's keys are 26 letters and digits.</summary>
     public static bool IsWellFormedKey(string key) => key.Length == 26 && key.All(char.IsAsciiLetterOrDigit);

@@ -203,6 +203,17 @@ public sealed class AdNetworksTests : IDisposable
         if (key is not null) Assert.DoesNotContain(key, s.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Fill_and_load_time_can_be_overridden_for_every_network()
+    {
+        var env = new Dictionary<string, string> { [AdSettings.FillVariable] = "0", [AdSettings.LoadSecondsVariable] = "0.5" };
+        var s = AdSettings.FromOptions(noAds: false, v => env.GetValueOrDefault(v));
+        Assert.All(new[] { s.BannerInterstitial, s.InterstitialRewarded, s.LocationInterstitial, s.VendorVideo },
+            n => Assert.Equal(new AdNetworkSettings(0f, 0.5f), n));
+        env[AdSettings.FillVariable] = "lots";
+        Assert.Equal(new AdSettings().VendorVideo.FillRate, AdSettings.FromOptions(false, v => env.GetValueOrDefault(v)).VendorVideo.FillRate);
+    }
+
     private static void Results(AdNetworks n, string placement, out List<ShowResult> results)
     {
         var list = new List<ShowResult>();

@@ -106,6 +106,7 @@ public sealed class AdsManagerTests
         f.Host.Log.AddSink(threads);
         f.OpenMainMenu();
         f.Seconds(1.1f);
+        f.Networks.FlushBackgroundEvents();
 
         var (thread, _) = Assert.Single(threads.Lines, l => l.Text.StartsWith("Interstitial Failed to load: ", StringComparison.Ordinal));
         Assert.Equal(f.Networks.BannerInterstitial.EventThreadId, thread);

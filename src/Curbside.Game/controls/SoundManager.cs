@@ -1,9 +1,52 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.Controls;
 
-// Placeholder with the operations other components call; the sound player replaces it.
+/// <summary>
+/// Interface sounds of a scene on two sources: clicks and the radio share the first, horn and indicator tick
+/// the second. Clicks are one-shots so they never cut the radio track.
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public void ButtonClickSound() { }
+    public AudioSource? source1;
+    public AudioSource? source2;
+    public AudioClip? buttonclick;
+    public AudioClip? HornSoundclip;
+    public AudioClip? radiosound1;
+    public AudioClip? radiosound2;
+    public AudioClip? radiosound3;
+    public AudioClip? signalblinksound;
+    /// <summary>Index of the next radio track, 0 to 2.</summary>
+    public int count;
+
+    public void ButtonClickSound() => source1?.PlayOneShot(buttonclick);
+
+    public void HornSound() => source2?.PlayOneShot(HornSoundclip);
+
+    public void HornSoundoff()
+    {
+        if (source2 is null) return;
+        source2.Clip = HornSoundclip;
+        source2.Stop();
+    }
+
+    public void RadioSounds()
+    {
+        var track = count switch
+        {
+            0 => radiosound1,
+            1 => radiosound2,
+            2 => radiosound3,
+            _ => null,
+        };
+        if (track is not null && source1 is not null)
+        {
+            source1.Clip = track;
+            source1.Play();
+        }
+        count = count == 2 ? 0 : count + 1;
+    }
+
+    public void signalBlinkSounds() => source2?.PlayOneShot(signalblinksound);
 }

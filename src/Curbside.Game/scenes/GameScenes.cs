@@ -7,7 +7,10 @@ namespace Curbside.Game.Scenes;
 /// <summary>The game's four scenes by index, each built in code.</summary>
 public sealed class GameScenes : ISceneCatalog
 {
-    public int Count => SceneIndex.Count;
+    /// <summary>Extra scene after the game's four, for trying the controls; no scene loads it in play.</summary>
+    public const int TestGround = SceneIndex.Count;
+
+    public int Count => SceneIndex.Count + 1;
 
     public string NameOf(int index) => index switch
     {
@@ -15,6 +18,7 @@ public sealed class GameScenes : ISceneCatalog
         SceneIndex.Garage => "garage",
         SceneIndex.LevelSelection => "level selection",
         SceneIndex.Driving => "driving",
+        TestGround => "test ground",
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
 
@@ -26,6 +30,7 @@ public sealed class GameScenes : ISceneCatalog
             case SceneIndex.Garage: PlaceholderScene.Build(scene, "Garage"); break;
             case SceneIndex.LevelSelection: PlaceholderScene.Build(scene, "Level selection"); break;
             case SceneIndex.Driving: PlaceholderScene.Build(scene, "Driving"); break;
+            case TestGround: Driving.TestGroundScene.Build(scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }
     }

@@ -15,7 +15,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const int MaxVoicesPerClip = 6;
 
     private readonly bool _device;
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
+    // Null for a clip the device refused, so it is not reloaded on every play.
+    private readonly Dictionary<AudioClip, ClipSounds?> _clips = new();
     private readonly Dictionary<AudioSource, MainVoice> _mains = new();
     private readonly Dictionary<AudioClip, WavBytes> _wavs = new();
     private float _master = 1f;
@@ -70,7 +71,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         StopMain(source);
         if (!_device) return;
-        foreach (var sounds in _clips.Values) sounds.StopOwnedBy(source);
+        foreach (var sounds in _clips.Values) sounds?.StopOwnedBy(source);
     }
 
     public bool IsMainPlaying(AudioSource source) => _mains.TryGetValue(source, out var main) && main.IsPlaying;
@@ -114,8 +115,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             sound = Raylib.LoadSoundFromWave(wave);
         }
         // An invalid sound must never reach LoadSoundAlias: it takes the process down.
-        if (!Raylib.IsSoundValid(sound)) return null;
-        sounds = new ClipSounds(sound);
+        sounds = Raylib.IsSoundValid(sound) ? new ClipSounds(sound) : null;
         _clips[clip] = sounds;
         clip.HostHandle = sounds;
         return sounds;
@@ -135,7 +135,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var main in _mains.Values) main.Dispose();
         _mains.Clear();
-        foreach (var sounds in _clips.Values) sounds.Dispose();
+        foreach (var sounds in _clips.Values) sounds?.Dispose();
         _clips.Clear();
         foreach (var wav in _wavs.Values) wav.Dispose();
         _wavs.Clear();

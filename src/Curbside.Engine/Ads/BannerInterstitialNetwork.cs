@@ -33,12 +33,7 @@ public sealed class BannerInterstitialNetwork : IDisposable
         return banner;
     }
 
-    public InterstitialAd CreateInterstitial(string adUnitId)
-    {
-        var ad = new InterstitialAd(this, adUnitId);
-        _interstitials.Add(ad);
-        return ad;
-    }
+    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
 
     /// <summary>The banner the platform draws: the newest one that is shown and has an advert.</summary>
     public BannerView? VisibleBanner
@@ -57,6 +52,14 @@ public sealed class BannerInterstitialNetwork : IDisposable
     {
         foreach (var b in _banners) b.Advance(dt);
         foreach (var i in _interstitials.ToArray()) i.Advance(dt);
+        // Only loading handles need the clock; the game replaces its interstitial on every show, so
+        // keeping every handle ever made would grow without bound.
+        _interstitials.RemoveAll(i => !i.IsLoading);
+    }
+
+    internal void Track(InterstitialAd ad)
+    {
+        if (!_interstitials.Contains(ad)) _interstitials.Add(ad);
     }
 
     internal void Forget(BannerView banner) => _banners.Remove(banner);
@@ -151,7 +154,10 @@ public sealed class InterstitialAd
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
         _load.Restart(_network.Config.LoadSeconds);
+        _network.Track(this);
     }
+
+    internal bool IsLoading => _load.IsLoading;
 
     public bool IsLoaded() => !IsDestroyed && _load.IsReady;
 

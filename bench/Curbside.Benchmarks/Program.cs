@@ -6,6 +6,8 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["engine"] = EngineBenchmark.Run,
     ["audio"] = AudioBenchmark.Run,
     ["ui"] = UiBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
+    ["frontend"] = FrontendBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -17,7 +17,8 @@ internal static class UiBenchmark
         host.Load(0);
         var input = host.Engine.Input;
         const int frames = 20000;
-        host.Step(600);
+        // Long enough for tiered JIT to settle, so the figure is the steady frame.
+        host.Step(5000);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
@@ -32,7 +33,15 @@ internal static class UiBenchmark
 
         var sw2 = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) UiLayout.Build(host.Scene, host.Engine.ScreenSize);
-        Console.WriteLine($"layout only: {sw2.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs");
+        Console.WriteLine($"layout only (fresh list): {sw2.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs");
+
+        var cache = new UiLayoutCache();
+        cache.Rebuild(host.Scene, host.Engine.ScreenSize);
+        long bytes3 = GC.GetAllocatedBytesForCurrentThread();
+        var sw3 = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) cache.Rebuild(host.Scene, host.Engine.ScreenSize);
+        sw3.Stop();
+        Console.WriteLine($"layout only (reused, as the event system and renderer do): {sw3.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs, {(GC.GetAllocatedBytesForCurrentThread() - bytes3) / frames} B per frame");
     }
 
     private static void Build(Scene s)

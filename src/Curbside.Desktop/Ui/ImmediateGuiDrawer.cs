@@ -29,8 +29,10 @@ public sealed class ImmediateGuiDrawer : IScreenLayer, IDisposable
 
     public void Draw(int width, int height)
     {
-        foreach (var cmd in _engine.Gui.Commands)
+        var commands = _engine.Gui.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             var r = new Rectangle(cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height);
             float radius = MathF.Min(8f, MathF.Min(r.Width, r.Height) * 0.25f);
             UiShapes.RoundedRect(r, radius, cmd.Hovered ? UiPalette.GuiButtonHover : UiPalette.GuiButton);
@@ -44,7 +46,7 @@ public sealed class ImmediateGuiDrawer : IScreenLayer, IDisposable
                 textSize = _fonts.Measure(cmd.Label, size);
             }
             var at = new Vector2(r.X + (r.Width - textSize.X) / 2, r.Y + (r.Height - textSize.Y) / 2);
-            Raylib.DrawTextEx(_fonts.Regular, cmd.Label, at, size, UiFonts.Spacing(size), Color.White);
+            _fonts.Draw(cmd.Label, at, size, bold: false, Color.White);
         }
     }
 }

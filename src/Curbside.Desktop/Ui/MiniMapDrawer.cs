@@ -32,8 +32,9 @@ internal sealed class MiniMapDrawer
         var markers = MapMarkerRegistry.Of(map.Scene).Markers;
         foreach (var kind in DrawOrder)
         {
-            foreach (var m in markers)
+            for (int i = 0; i < markers.Count; i++)
             {
+                var m = markers[i];
                 if (m.Kind != kind || !m.Enabled || IsTarget(map, m)) continue;
                 var p = map.ToMap(m.Transform.Position) * pixelsPerMetre;
                 var size = m.Size * pixelsPerMetre;
@@ -121,6 +122,6 @@ internal sealed class MiniMapDrawer
         float size = MathF.Max(11f, rect.Height * 0.09f);
         Raylib.DrawCircleV(at, size * 0.75f, new Color(20, 24, 32, 200));
         var textSize = _fonts.Measure("N", size, bold: true);
-        Raylib.DrawTextEx(_fonts.Bold, "N", at - textSize / 2, size, UiFonts.Spacing(size), new Color(255, 255, 255, 235));
+        _fonts.Draw("N", at - textSize / 2, size, bold: true, new Color(255, 255, 255, 235));
     }
 }

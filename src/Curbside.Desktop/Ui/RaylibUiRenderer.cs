@@ -15,6 +15,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private readonly bool _ownsFonts;
     private readonly MiniMapDrawer _miniMaps;
     private readonly TextLayout _text;
+    private readonly UiLayoutCache _layout = new();
     private Vector2 _screen;
 
     public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
@@ -40,15 +41,15 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         var scene = _engine.ActiveScene;
         if (scene is null) return;
         _screen = new Vector2(width, height);
-        var layout = UiLayout.Build(scene, _screen);
+        var layout = _layout.Rebuild(scene, _screen);
         bool hints = scene.GetSystem<UiEventSystem>()?.ShowKeyHints ?? !_engine.Input.IsMobilePlatform;
 
         // UI quads are wound either way once flipped into screen space.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var e in layout)
+        for (int i = 0; i < layout.Count; i++)
         {
-            DrawElement(e, height, hints);
+            DrawElement(layout[i], height, hints);
             ElementsDrawn++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -153,17 +154,17 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private void DrawText(UiText text, Rectangle rect)
     {
         if (string.IsNullOrEmpty(text.Text) || text.Color.A == 0) return;
-        var font = Fonts.Get(text.Bold);
-        var (lines, size) = _text.Fit(text.Text, text.FontSize, rect, text.Bold, text.Wrap);
+        var fitted = _text.Fit(text.Text, text.FontSize, rect, text.Bold, text.Wrap);
+        var lines = fitted.Lines;
+        float size = fitted.Size;
         float lineHeight = TextLayout.LineHeight(size);
-        float spacing = UiFonts.Spacing(size);
 
         var color = text.Color.ToColor();
         var shadow = new Color(0, 0, 0, (int)(UiPalette.Shadow.A * (color.A / 255f)));
         float top = rect.Y + rect.Height / 2 - lines.Length * lineHeight / 2 + (lineHeight - size) / 2;
         for (int i = 0; i < lines.Length; i++)
         {
-            float w = Fonts.Measure(lines[i], size, text.Bold).X;
+            float w = fitted.Widths[i];
             float x = text.Align switch
             {
                 TextAlign.Left => rect.X,
@@ -174,9 +175,9 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
             if (text.Shadow)
             {
                 float d = MathF.Max(1f, size * 0.06f);
-                Raylib.DrawTextEx(font, lines[i], at + new Vector2(d * 0.6f, d), size, spacing, shadow);
+                Fonts.Draw(lines[i], at + new Vector2(d * 0.6f, d), size, text.Bold, shadow);
             }
-            Raylib.DrawTextEx(font, lines[i], at, size, spacing, color);
+            Fonts.Draw(lines[i], at, size, text.Bold, color);
         }
     }
 
@@ -192,6 +193,6 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         UiShapes.RoundedRect(badge, badge.Height / 2, UiPalette.HintBadge);
         UiShapes.RoundedOutline(badge, badge.Height / 2, 1.5f, UiPalette.HintBorder);
         var at = new Vector2(badge.X + (badge.Width - textSize.X) / 2, badge.Y + padY);
-        Raylib.DrawTextEx(Fonts.Bold, hint, at, size, UiFonts.Spacing(size), UiPalette.HintText);
+        Fonts.Draw(hint, at, size, bold: true, UiPalette.HintText);
     }
 }

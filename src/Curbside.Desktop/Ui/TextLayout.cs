@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Curbside.Desktop.Ui;
 
+/// <summary>A label broken into lines at a size that fits its box, with each line's width at that size.</summary>
+internal sealed record FittedText(string[] Lines, float[] Widths, float Size);
+
 /// <summary>
 /// Breaks a label into lines that fit its box and picks a size that keeps the block inside it (shrinking at
 /// most to 40%). Results are cached: the same labels are laid out every frame.
@@ -12,13 +15,13 @@ internal sealed class TextLayout
     private const int CacheLimit = 1024;
 
     private readonly UiFonts _fonts;
-    private readonly Dictionary<(string, float, float, float, bool, bool), (string[] Lines, float Size)> _cache = new();
+    private readonly Dictionary<(string, float, float, float, bool, bool), FittedText> _cache = new();
 
     public TextLayout(UiFonts fonts) => _fonts = fonts;
 
     public static float LineHeight(float size) => size * LineSpacing;
 
-    public (string[] Lines, float Size) Fit(string text, float size, Rectangle box, bool bold, bool wrap)
+    public FittedText Fit(string text, float size, Rectangle box, bool bold, bool wrap)
     {
         var key = (text, size, box.Width, box.Height, bold, wrap);
         if (_cache.TryGetValue(key, out var hit)) return hit;
@@ -32,7 +35,9 @@ internal sealed class TextLayout
             lines = Break(text, s, box.Width, bold, wrap);
             if (s <= size * 0.4f) break;
         }
-        var result = (lines, s);
+        var widths = new float[lines.Length];
+        for (int i = 0; i < lines.Length; i++) widths[i] = _fonts.Measure(lines[i], s, bold).X;
+        var result = new FittedText(lines, widths, s);
         _cache[key] = result;
         return result;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Ui;
@@ -11,6 +12,8 @@ namespace Curbside.Desktop.Ui;
 public sealed class UiFonts : IDisposable
 {
     private const int AtlasSize = 64;
+    // Changing labels (timers, cash) add entries; starting over now and then bounds the caches.
+    private const int CacheLimit = 2048;
 
     private static readonly string[] RegularCandidates =
     {
@@ -39,6 +42,8 @@ public sealed class UiFonts : IDisposable
     private bool _loaded;
     private bool _ownsRegular;
     private bool _ownsBold;
+    private readonly Dictionary<(string Text, float Size, bool Bold), Vector2> _measured = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new();
 
     public Font Regular { get { EnsureLoaded(); return _regular; } }
     public Font Bold { get { EnsureLoaded(); return _bold; } }
@@ -50,8 +55,39 @@ public sealed class UiFonts : IDisposable
 
     public static float Spacing(float size) => size * 0.02f;
 
+    /// <summary>Size of a text in pixels, remembered: the HUD measures the same labels every frame.</summary>
     public Vector2 Measure(string text, float size, bool bold = false)
-        => Raylib.MeasureTextEx(Get(bold), text, size, Spacing(size));
+    {
+        var key = (text, size, bold);
+        if (_measured.TryGetValue(key, out var known)) return known;
+        if (_measured.Count >= CacheLimit) _measured.Clear();
+        var font = Get(bold);
+        Vector2 measured;
+        unsafe
+        {
+            fixed (byte* utf8 = Utf8(text)) measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
+        }
+        _measured[key] = measured;
+        return measured;
+    }
+
+    /// <summary>Draws a text with the HUD's spacing, reusing its encoded bytes while the text stays the same.</summary>
+    public unsafe void Draw(string text, Vector2 at, float size, bool bold, Color color)
+    {
+        var font = Get(bold);
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, Spacing(size), color);
+    }
+
+    /// <summary>The text as null-terminated UTF-8, as Raylib takes it.</summary>
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= CacheLimit) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
 
     public void Dispose()
     {

@@ -34,9 +34,11 @@ internal static class UiShapes
     public static void RadialFill(Rectangle r, float fill, Color color, Texture2D? texture)
     {
         if (fill <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        fill = MathF.Min(fill, 1f);
         int steps = Math.Max(4, (int)MathF.Ceiling(72 * fill));
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        var points = new Vector2[steps + 1];
+        // At most 73 points (a full turn): small enough for the stack, so a filling gauge makes no garbage.
+        Span<Vector2> points = stackalloc Vector2[steps + 1];
         for (int i = 0; i <= steps; i++)
         {
             float a = fill * MathF.Tau * i / steps;

@@ -44,8 +44,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine under a name, so <see cref="StopCoroutine(string)"/> can reach it.</summary>
     public Routine StartCoroutine(string name, IEnumerator body) => Scene.Routines.Start(this, body, name);
 
-    /// <summary>Stops this component's routines started under <paramref name="name"/>. Routines started
-    /// from a routine object without a name are not reached.</summary>
+    /// <summary>Stops this component's routines named <paramref name="name"/>: those started under that name and
+    /// those started from a routine object of the iterator method of that name (every copy of a self-restarting
+    /// routine), so a chain of copies can be ended in one call.</summary>
     public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
 
     public void StopCoroutine(Routine routine) => routine.Stop();

@@ -10,10 +10,21 @@ public sealed class Routine
     {
         Owner = owner;
         Body = body;
-        Name = name;
+        Name = name ?? MethodNameOf(body);
+    }
+
+    /// <summary>Name of the iterator method a routine object was made from ("characterDelay" for the
+    /// compiler's "&lt;characterDelay&gt;d__12"), or null for hand-written enumerators.</summary>
+    private static string? MethodNameOf(IEnumerator body)
+    {
+        var type = body.GetType().Name;
+        int open = type.IndexOf('<');
+        int close = type.IndexOf('>');
+        return open == 0 && close > 1 ? type.Substring(1, close - 1) : null;
     }
 
     public Behaviour Owner { get; }
+    /// <summary>The name a stop by name matches: the name it was started under, else its routine method's name.</summary>
     public string? Name { get; }
     public bool IsDone { get; private set; }
 

@@ -11,7 +11,16 @@ public sealed class EventTrigger : Component
 
     public void Raise(EventTriggerType type, PointerEventData data)
     {
+        // Callbacks may edit the list: run over a copy, made only when one of them will run.
+        if (!Listens(type)) return;
         foreach (var e in Triggers.ToArray())
             if (e.Type == type) e.Callback(data);
+    }
+
+    internal bool Listens(EventTriggerType type)
+    {
+        foreach (var e in Triggers)
+            if (e.Type == type) return true;
+        return false;
     }
 }

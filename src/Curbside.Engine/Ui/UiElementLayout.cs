@@ -18,12 +18,23 @@ public sealed class UiElementLayout
         Depth = depth;
     }
 
-    public GameObject Object { get; }
-    public Canvas Canvas { get; }
-    public UiRect LocalRect { get; }
-    public Matrix3x2 ToScreen { get; }
+    public GameObject Object { get; private set; }
+    public Canvas Canvas { get; private set; }
+    public UiRect LocalRect { get; private set; }
+    public Matrix3x2 ToScreen { get; private set; }
     /// <summary>Nesting depth below the canvas (the canvas itself is 0).</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
+
+    /// <summary>Reuses this entry for another frame's layout; the hit-test inverse survives while the matrix does.</summary>
+    internal void Reset(GameObject obj, Canvas canvas, UiRect local, Matrix3x2 toScreen, int depth)
+    {
+        if (toScreen != ToScreen) _inverse = null;
+        Object = obj;
+        Canvas = canvas;
+        LocalRect = local;
+        ToScreen = toScreen;
+        Depth = depth;
+    }
 
     public UiCorners Corners => new(
         Vector2.Transform(LocalRect.Min, ToScreen),

@@ -6,16 +6,20 @@ namespace Curbside.Engine.Ui;
 
 public sealed partial class UiEventSystem
 {
-    /// <summary>Buttons shown this frame that can be used, in drawing order.</summary>
+    private readonly List<(Button Button, UiElementLayout Layout)> _usable = new();
+    private readonly List<(Button Button, UiElementLayout Layout)> _candidates = new();
+    private readonly List<MenuNavigator> _navigators = new();
+
+    /// <summary>Buttons shown this frame that can be used, in drawing order (a reused list).</summary>
     private List<(Button Button, UiElementLayout Layout)> UsableButtons()
     {
-        var list = new List<(Button, UiElementLayout)>();
+        _usable.Clear();
         foreach (var e in _layout)
         {
             var b = e.Object.GetComponent<Button>();
-            if (b is not null && IsUsable(b)) list.Add((b, e));
+            if (b is not null && IsUsable(b)) _usable.Add((b, e));
         }
-        return list;
+        return _usable;
     }
 
     // A shortcut goes down → the button is pressed; all its keys up → released and clicked. Presses begin
@@ -28,7 +32,10 @@ public sealed partial class UiEventSystem
             _keyHeld.Add(b);
             Press(b);
         }
-        foreach (var b in _keyHeld.ToArray())
+        if (_keyHeld.Count == 0) return;
+        _buttonScratch.Clear();
+        _buttonScratch.AddRange(_keyHeld);
+        foreach (var b in _buttonScratch)
         {
             if (ShortcutHeld(b)) continue;
             _keyHeld.Remove(b);
@@ -72,13 +79,13 @@ public sealed partial class UiEventSystem
             if (nav != navigator) nav.Deselect();
         if (navigator is null) return;
 
-        if (navigator.Selected is not null && !candidates.Any(c => c.Button == navigator.Selected))
+        if (navigator.Selected is not null && IndexOf(candidates, navigator.Selected) < 0)
             navigator.Deselect();
 
         if (dir != Vector2.Zero)
         {
             var next = navigator.Selected is null
-                ? navigator.DefaultSelection is { } d && candidates.Any(c => c.Button == d) ? d : FirstInReadingOrder(candidates)
+                ? navigator.DefaultSelection is { } d && IndexOf(candidates, d) >= 0 ? d : FirstInReadingOrder(candidates)
                 : Nearest(candidates, navigator.Selected, dir) ?? navigator.Selected;
             navigator.Select(next);
         }
@@ -95,25 +102,38 @@ public sealed partial class UiEventSystem
         }
     }
 
-    private IEnumerable<MenuNavigator> AllNavigators()
+    /// <summary>Navigators of the shown canvases, in drawing order (a reused list).</summary>
+    private List<MenuNavigator> AllNavigators()
     {
+        _navigators.Clear();
         foreach (var e in _layout)
-            if (e.Depth == 0 && e.Object.GetComponent<MenuNavigator>() is { Enabled: true } n) yield return n;
+            if (e.Depth == 0 && e.Object.GetComponent<MenuNavigator>() is { Enabled: true } n) _navigators.Add(n);
+        return _navigators;
     }
 
     /// <summary>The navigator of the topmost canvas that has a reachable button: a dialog above a menu wins.</summary>
     private MenuNavigator? ActiveNavigator(out List<(Button Button, UiElementLayout Layout)> candidates)
     {
-        candidates = new();
+        candidates = _candidates;
+        candidates.Clear();
         var usable = UsableButtons();
-        foreach (var nav in AllNavigators().Reverse())
+        var navigators = AllNavigators();
+        for (int i = navigators.Count - 1; i >= 0; i--)
         {
+            var nav = navigators[i];
             var canvas = nav.GameObject.GetComponent<Canvas>();
-            candidates = usable.Where(u => u.Layout.Canvas == canvas && IsReachable(u.Button, u.Layout)).ToList();
+            foreach (var u in usable)
+                if (u.Layout.Canvas == canvas && IsReachable(u.Button, u.Layout)) candidates.Add(u);
             if (candidates.Count > 0) return nav;
         }
-        candidates = new();
         return null;
+    }
+
+    private static int IndexOf(List<(Button Button, UiElementLayout Layout)> candidates, Button b)
+    {
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i].Button == b) return i;
+        return -1;
     }
 
     /// <summary>Not covered by something in front (a dialog panel over a menu's buttons).</summary>
@@ -130,14 +150,30 @@ public sealed partial class UiEventSystem
         return Vector2.Zero;
     }
 
+    /// <summary>Top row first (rounded to whole pixels), then leftmost; the earliest wins a tie.</summary>
     private static Button FirstInReadingOrder(List<(Button Button, UiElementLayout Layout)> candidates)
-        => candidates.OrderByDescending(c => MathF.Round(c.Layout.Corners.Center.Y))
-                     .ThenBy(c => c.Layout.Corners.Center.X).First().Button;
+    {
+        var best = candidates[0];
+        var bestAt = best.Layout.Corners.Center;
+        float bestRow = MathF.Round(bestAt.Y);
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var at = candidates[i].Layout.Corners.Center;
+            float row = MathF.Round(at.Y);
+            if (row > bestRow || (row == bestRow && at.X < bestAt.X))
+            {
+                best = candidates[i];
+                bestAt = at;
+                bestRow = row;
+            }
+        }
+        return best.Button;
+    }
 
     /// <summary>The closest candidate ahead in the direction, sideways distance weighing double.</summary>
     private static Button? Nearest(List<(Button Button, UiElementLayout Layout)> candidates, Button from, Vector2 dir)
     {
-        var origin = candidates.First(c => c.Button == from).Layout.Corners.Center;
+        var origin = candidates[IndexOf(candidates, from)].Layout.Corners.Center;
         var side = new Vector2(-dir.Y, dir.X);
         Button? best = null;
         float bestScore = float.MaxValue;

@@ -20,6 +20,11 @@ public sealed partial class UiEventSystem
         public bool OverAny;
     }
 
+    private readonly HashSet<int> _seenTouches = new();
+    private readonly List<int> _idScratch = new();
+    // Handler snapshots; event delivery never nests, but a pool keeps a nested raise safe anyway.
+    private readonly Stack<List<Component>> _handlerLists = new();
+
     private void DeliverPointers()
     {
         if (Input.TouchCount > 0) _touchSeen = true;
@@ -54,14 +59,20 @@ public sealed partial class UiEventSystem
         float wheel = Input.MouseWheel;
         if (wheel != 0f && p.Over is not null)
         {
-            var data = new PointerEventData(pos, p.Id) { ScrollDelta = wheel };
-            foreach (var c in Handlers<IScrollHandler>(p.Over)) c.OnScroll(data);
+            var handlers = Handlers<IScrollHandler>(p.Over);
+            if (handlers.Count > 0)
+            {
+                var data = new PointerEventData(pos, p.Id) { ScrollDelta = wheel };
+                foreach (var c in handlers) ((IScrollHandler)c).OnScroll(data);
+            }
+            ReturnHandlers(handlers);
         }
     }
 
     private void DeliverTouches()
     {
-        var seen = new HashSet<int>();
+        var seen = _seenTouches;
+        seen.Clear();
         foreach (var t in Input.Touches)
         {
             seen.Add(t.FingerId);
@@ -93,7 +104,9 @@ public sealed partial class UiEventSystem
             }
         }
         // A finger that vanished without an end counts as cancelled.
-        foreach (var id in _pointers.Keys.ToArray())
+        _idScratch.Clear();
+        _idScratch.AddRange(_pointers.Keys);
+        foreach (var id in _idScratch)
         {
             if (seen.Contains(id)) continue;
             var p = _pointers[id];
@@ -116,23 +129,36 @@ public sealed partial class UiEventSystem
         p.Pressed = target;
         p.PressedButton = null;
         if (target is null) return;
-        var data = new PointerEventData(pos, p.Id) { PressPosition = pos };
         var button = target.GetComponent<Button>();
         if (button is not null && IsUsable(button))
         {
             p.PressedButton = button;
             Press(button);
         }
-        target.GetComponent<EventTrigger>()?.Raise(EventTriggerType.PointerDown, data);
-        foreach (var h in Handlers<IPointerDownHandler>(target)) h.OnPointerDown(data);
+        var trigger = target.GetComponent<EventTrigger>();
+        var handlers = Handlers<IPointerDownHandler>(target);
+        if (handlers.Count > 0 || Listens(trigger, EventTriggerType.PointerDown))
+        {
+            var data = new PointerEventData(pos, p.Id) { PressPosition = pos };
+            trigger?.Raise(EventTriggerType.PointerDown, data);
+            foreach (var h in handlers) ((IPointerDownHandler)h).OnPointerDown(data);
+        }
+        ReturnHandlers(handlers);
     }
 
     private void RaiseDrag(PointerState p, Vector2 pos, Vector2 delta)
     {
         var target = p.Pressed!;
-        var data = new PointerEventData(pos, p.Id) { PressPosition = p.PressPosition, Delta = delta };
-        target.GetComponent<EventTrigger>()?.Raise(EventTriggerType.Drag, data);
-        foreach (var h in Handlers<IDragHandler>(target)) h.OnDrag(data);
+        var trigger = target.GetComponent<EventTrigger>();
+        var handlers = Handlers<IDragHandler>(target);
+        // Drags come every frame a held pointer moves: build the event only for someone who listens.
+        if (handlers.Count > 0 || Listens(trigger, EventTriggerType.Drag))
+        {
+            var data = new PointerEventData(pos, p.Id) { PressPosition = p.PressPosition, Delta = delta };
+            trigger?.Raise(EventTriggerType.Drag, data);
+            foreach (var h in handlers) ((IDragHandler)h).OnDrag(data);
+        }
+        ReturnHandlers(handlers);
     }
 
     private void RaiseUp(PointerState p, Vector2 pos, bool click)
@@ -144,32 +170,55 @@ public sealed partial class UiEventSystem
         if (!IsShown(target)) { if (button is not null) Forget(button); return; }
 
         bool over = click && ResolveHandler(HitTest(pos)) == target;
-        var data = new PointerEventData(pos, p.Id) { PressPosition = p.PressPosition };
+        // One event for up and click, built only when someone listens.
+        PointerEventData? data = null;
+        var pressPosition = p.PressPosition;
+        PointerEventData Data() => data ??= new PointerEventData(pos, p.Id) { PressPosition = pressPosition };
         if (button is not null) Release(button, over);
         var trigger = target.GetComponent<EventTrigger>();
-        trigger?.Raise(EventTriggerType.PointerUp, data);
-        foreach (var h in Handlers<IPointerUpHandler>(target)) h.OnPointerUp(data);
+        if (Listens(trigger, EventTriggerType.PointerUp)) trigger!.Raise(EventTriggerType.PointerUp, Data());
+        var upHandlers = Handlers<IPointerUpHandler>(target);
+        foreach (var h in upHandlers) ((IPointerUpHandler)h).OnPointerUp(Data());
+        ReturnHandlers(upHandlers);
         if (!over) return;
-        trigger?.Raise(EventTriggerType.PointerClick, data);
-        foreach (var h in Handlers<IPointerClickHandler>(target)) h.OnPointerClick(data);
+        if (Listens(trigger, EventTriggerType.PointerClick)) trigger!.Raise(EventTriggerType.PointerClick, Data());
+        var clickHandlers = Handlers<IPointerClickHandler>(target);
+        foreach (var h in clickHandlers) ((IPointerClickHandler)h).OnPointerClick(Data());
+        ReturnHandlers(clickHandlers);
     }
 
     private void SetOver(PointerState p, GameObject? now)
     {
         if (p.Over == now) return;
-        var data = new PointerEventData(p.Position, p.Id);
         var old = p.Over;
         p.Over = now;
-        if (old is not null && !old.IsDestroyed && old.ActiveInHierarchy)
-            old.GetComponent<EventTrigger>()?.Raise(EventTriggerType.PointerExit, data);
-        now?.GetComponent<EventTrigger>()?.Raise(EventTriggerType.PointerEnter, data);
+        var exit = old is not null && !old.IsDestroyed && old.ActiveInHierarchy ? old.GetComponent<EventTrigger>() : null;
+        var enter = now?.GetComponent<EventTrigger>();
+        if (exit is null && enter is null) return;
+        var data = new PointerEventData(p.Position, p.Id);
+        exit?.Raise(EventTriggerType.PointerExit, data);
+        enter?.Raise(EventTriggerType.PointerEnter, data);
     }
 
-    private static List<T> Handlers<T>(GameObject go) where T : class
+    private static bool Listens(EventTrigger? trigger, EventTriggerType type) => trigger is not null && trigger.Listens(type);
+
+    /// <summary>The object's enabled components handling <typeparamref name="T"/>, snapshotted before any is called;
+    /// hand the list back with <see cref="ReturnHandlers"/>.</summary>
+    private List<Component> Handlers<T>(GameObject go) where T : class
     {
-        var list = new List<T>();
-        foreach (var c in go.Components)
-            if (c is T t && c.Enabled && !c.IsDestroyed) list.Add(t);
+        var list = _handlerLists.Count > 0 ? _handlerLists.Pop() : new List<Component>();
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T && c.Enabled && !c.IsDestroyed) list.Add(c);
+        }
         return list;
+    }
+
+    private void ReturnHandlers(List<Component> list)
+    {
+        list.Clear();
+        _handlerLists.Push(list);
     }
 }

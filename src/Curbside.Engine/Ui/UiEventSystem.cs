@@ -14,12 +14,20 @@ public sealed partial class UiEventSystem : ISceneSystem
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly Dictionary<Button, int> _pressCount = new();
     private readonly HashSet<Button> _keyHeld = new();
-    private List<UiElementLayout> _layout = new();
+    private readonly UiLayoutCache _layoutCache = new();
+    private List<UiElementLayout> _layout;
+    // Scratch lists reused every frame, so steady input makes no garbage.
+    private readonly List<Button> _buttonScratch = new();
+    private readonly List<PointerState> _pointerScratch = new();
     private bool? _showKeyHints;
     private bool _wasBlocked;
     private bool _touchSeen;
 
-    private UiEventSystem(Scene scene) => _scene = scene;
+    private UiEventSystem(Scene scene)
+    {
+        _scene = scene;
+        _layout = _layoutCache.Entries;
+    }
 
     public static UiEventSystem Of(Scene scene) => scene.GetOrAddSystem(s => new UiEventSystem(s));
 
@@ -60,7 +68,7 @@ public sealed partial class UiEventSystem : ISceneSystem
         }
         _wasBlocked = false;
 
-        _layout = UiLayout.Build(_scene, Screen);
+        _layoutCache.Rebuild(_scene, Screen);
         DropHiddenPresses();
         DeliverPointers();
         DeliverShortcuts();
@@ -73,7 +81,13 @@ public sealed partial class UiEventSystem : ISceneSystem
         _pointers.Clear();
         _pressCount.Clear();
         _keyHeld.Clear();
-        _layout.Clear();
+        _layoutCache.Clear();
+        _buttonScratch.Clear();
+        _pointerScratch.Clear();
+        _usable.Clear();
+        _candidates.Clear();
+        _navigators.Clear();
+        _seenTouches.Clear();
     }
 
     // ---- hit testing ----
@@ -113,8 +127,10 @@ public sealed partial class UiEventSystem : ISceneSystem
 
     private static bool HasHandler(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             if (c is Button or EventTrigger or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IScrollHandler)
                 return true;
@@ -165,8 +181,13 @@ public sealed partial class UiEventSystem : ISceneSystem
 
     private void DropHiddenPresses()
     {
-        foreach (var b in _pressCount.Keys.ToArray())
-            if (!IsShown(b.GameObject) || !IsUsable(b)) Forget(b);
+        if (_pressCount.Count > 0)
+        {
+            _buttonScratch.Clear();
+            _buttonScratch.AddRange(_pressCount.Keys);
+            foreach (var b in _buttonScratch)
+                if (!IsShown(b.GameObject) || !IsUsable(b)) Forget(b);
+        }
         foreach (var p in _pointers.Values)
             if (p.Pressed is not null && !IsShown(p.Pressed)) { p.Pressed = null; p.PressedButton = null; }
     }
@@ -174,28 +195,33 @@ public sealed partial class UiEventSystem : ISceneSystem
     /// <summary>Input went to an overlay: every hold ends as if the pointer had left, without clicks.</summary>
     private void CancelEverything()
     {
-        foreach (var p in _pointers.Values.ToArray())
+        _pointerScratch.Clear();
+        _pointerScratch.AddRange(_pointers.Values);
+        foreach (var p in _pointerScratch)
         {
             if (p.Pressed is not null) RaiseUp(p, p.Position, click: false);
             SetOver(p, null);
         }
         _pointers.Clear();
-        foreach (var b in _keyHeld.ToArray()) Release(b, click: false);
+        _buttonScratch.Clear();
+        _buttonScratch.AddRange(_keyHeld);
+        foreach (var b in _buttonScratch) Release(b, click: false);
         _keyHeld.Clear();
-        foreach (var b in _pressCount.Keys.ToArray()) Forget(b);
+        _buttonScratch.Clear();
+        _buttonScratch.AddRange(_pressCount.Keys);
+        foreach (var b in _buttonScratch) Forget(b);
         RefreshButtonStates();
     }
 
     private void RefreshButtonStates()
     {
-        var hovered = new HashSet<GameObject>();
-        foreach (var p in _pointers.Values)
-            if (p.IsMouse && p.Over is not null) hovered.Add(p.Over);
+        // Only the mouse hovers; fingers press.
+        var hovered = _pointers.TryGetValue(PointerEventData.MousePointerId, out var mouse) ? mouse.Over : null;
         foreach (var e in _layout)
         {
             var b = e.Object.GetComponent<Button>();
             if (b is null) continue;
-            b.IsHovered = IsUsable(b) && hovered.Contains(e.Object);
+            b.IsHovered = IsUsable(b) && hovered is not null && e.Object == hovered;
             b.IsPressed = _pressCount.ContainsKey(b);
         }
     }

@@ -27,25 +27,56 @@ public static class UiLayout
     /// </summary>
     public static List<UiElementLayout> Build(Scene scene, Vector2 screen)
     {
-        var canvases = new List<Canvas>();
-        foreach (var go in scene.Objects)
+        var result = new List<UiElementLayout>();
+        Build(scene, screen, new List<Canvas>(), result, pool: null);
+        return result;
+    }
+
+    /// <summary>The same layout written into <paramref name="into"/>; entries of <paramref name="pool"/> are
+    /// reused by position (and new ones kept there) so a steady HUD allocates nothing.</summary>
+    internal static void Build(Scene scene, Vector2 screen, List<Canvas> canvases, List<UiElementLayout> into, List<UiElementLayout>? pool)
+    {
+        canvases.Clear();
+        into.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Canvas>();
-            if (c is not null && c.Enabled) canvases.Add(c);
+            if (c is not null && c.Enabled) InsertBySortOrder(canvases, c);
         }
-        // List.Sort is not stable: keep creation order for equal sort orders explicitly.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c);
 
-        var result = new List<UiElementLayout>();
-        foreach (var canvas in ordered)
+        foreach (var canvas in canvases)
         {
             var (rect, matrix) = CanvasFrame(canvas, screen);
-            var root = new UiElementLayout(canvas.GameObject, canvas, rect, matrix, 0);
-            result.Add(root);
-            AddChildren(canvas.GameObject, canvas, rect, matrix, 1, result);
+            Add(into, pool, canvas.GameObject, canvas, rect, matrix, 0);
+            AddChildren(canvas.GameObject, canvas, rect, matrix, 1, into, pool);
         }
-        return result;
+    }
+
+    // Insertion keeps creation order among equal sort orders (List.Sort is not stable); canvases are few.
+    private static void InsertBySortOrder(List<Canvas> canvases, Canvas c)
+    {
+        int at = canvases.Count;
+        while (at > 0 && canvases[at - 1].SortOrder > c.SortOrder) at--;
+        canvases.Insert(at, c);
+    }
+
+    private static void Add(List<UiElementLayout> into, List<UiElementLayout>? pool, GameObject go, Canvas canvas, UiRect rect, Matrix3x2 matrix, int depth)
+    {
+        UiElementLayout entry;
+        if (pool is not null && into.Count < pool.Count)
+        {
+            entry = pool[into.Count];
+            entry.Reset(go, canvas, rect, matrix, depth);
+        }
+        else
+        {
+            entry = new UiElementLayout(go, canvas, rect, matrix, depth);
+            pool?.Add(entry);
+        }
+        into.Add(entry);
     }
 
     /// <summary>Layout of one element, found by walking up to its canvas; null when it is under no canvas.
@@ -87,7 +118,7 @@ public static class UiLayout
         return (new UiRect(0, 0, screen.X / scale, screen.Y / scale), Matrix3x2.CreateScale(scale));
     }
 
-    private static void AddChildren(GameObject parent, Canvas canvas, UiRect parentRect, Matrix3x2 parentMatrix, int depth, List<UiElementLayout> into)
+    private static void AddChildren(GameObject parent, Canvas canvas, UiRect parentRect, Matrix3x2 parentMatrix, int depth, List<UiElementLayout> into, List<UiElementLayout>? pool)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -96,18 +127,27 @@ public static class UiLayout
             // A nested canvas is a root of its own, drawn in its own sort order.
             if (child.GetComponent<Canvas>() is { Enabled: true }) continue;
             var (rect, matrix) = Place(child, parentRect, parentMatrix);
-            into.Add(new UiElementLayout(child, canvas, rect, matrix, depth));
-            AddChildren(child, canvas, rect, matrix, depth + 1, into);
+            Add(into, pool, child, canvas, rect, matrix, depth);
+            AddChildren(child, canvas, rect, matrix, depth + 1, into, pool);
         }
+    }
+
+    private static Matrix3x2 OwnMatrix(Quaternion rotation, Vector3 scale)
+    {
+        // Most elements neither turn nor scale; skipping the trigonometry keeps a big HUD cheap (same result).
+        bool unturned = rotation == Quaternion.Identity;
+        if (unturned && scale.X == 1f && scale.Y == 1f) return Matrix3x2.Identity;
+        var scaling = Matrix3x2.CreateScale(scale.X, scale.Y);
+        if (unturned) return scaling;
+        var turn = Vector3.Transform(Vector3.UnitX, rotation);
+        return scaling * Matrix3x2.CreateRotation(MathF.Atan2(turn.Y, turn.X));
     }
 
     /// <summary>An element's own rectangle (pivot at the origin) and its matrix to screen.</summary>
     private static (UiRect, Matrix3x2) Place(GameObject element, UiRect parent, Matrix3x2 parentMatrix)
     {
         var t = element.Transform;
-        var turn = Vector3.Transform(Vector3.UnitX, t.LocalRotation);
-        float angle = MathF.Atan2(turn.Y, turn.X);
-        var own = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y) * Matrix3x2.CreateRotation(angle);
+        var own = OwnMatrix(t.LocalRotation, t.LocalScale);
 
         var rt = element.GetComponent<RectTransform>();
         if (rt is null)

@@ -28,6 +28,15 @@ public sealed class Constants : Behaviour
 
     private bool _resetDone;
 
+    /// <summary>A control-mode choice: the countdown may run and exactly one mode flag is set.</summary>
+    public static void ChooseControlMode(ControlMode mode)
+    {
+        starttime = true;
+        tiltcontrol = mode == ControlMode.Tilt;
+        steercontrols = mode == ControlMode.SteeringWheel;
+        buttoncontrols = mode == ControlMode.Buttons;
+    }
+
     /// <summary>All ten flags false, as at app start.</summary>
     public static void ResetAll()
     {
@@ -43,3 +52,6 @@ public sealed class Constants : Behaviour
         splashactive = false;
     }
 }
+
+/// <summary>The three ways of steering the player can choose in a level.</summary>
+public enum ControlMode { Tilt, SteeringWheel, Buttons }

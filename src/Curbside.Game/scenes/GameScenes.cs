@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Progress;
+using Curbside.Game.Scenes.Frontend;
 
 namespace Curbside.Game.Scenes;
 
@@ -26,9 +27,9 @@ public sealed class GameScenes : ISceneCatalog
     {
         switch (index)
         {
-            case SceneIndex.MainMenu: PlaceholderScene.Build(scene, "Main menu"); break;
-            case SceneIndex.Garage: PlaceholderScene.Build(scene, "Garage"); break;
-            case SceneIndex.LevelSelection: PlaceholderScene.Build(scene, "Level selection"); break;
+            case SceneIndex.MainMenu: MainMenuScene.Build(scene); break;
+            case SceneIndex.Garage: GarageScene.Build(scene); break;
+            case SceneIndex.LevelSelection: LevelSelectionScene.Build(scene); break;
             case SceneIndex.Driving: PlaceholderScene.Build(scene, "Driving"); break;
             case TestGround: Driving.TestGroundScene.Build(scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));

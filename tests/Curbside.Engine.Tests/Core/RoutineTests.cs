@@ -150,14 +150,22 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Stop_by_name_reaches_only_routines_started_under_that_name()
+    public void Stop_by_name_reaches_named_routines_and_copies_of_that_routine_method()
     {
         var (host, probe) = Setup(p => TwoWaits(p, 0.1f, 0.1f), name: "delay");
-        probe.Launch();                                     // named
-        probe.StartCoroutine(TwoWaits(probe, 0.1f, 0.1f));   // a routine object, same iterator method
+        probe.Launch();                                     // started under "delay"
+        probe.StartCoroutine(TwoWaits(probe, 0.1f, 0.1f));   // a routine object of TwoWaits
+        probe.StartCoroutine(TwoWaits(probe, 0.1f, 0.1f));
         probe.StopCoroutine("delay");
         host.Step(5);
-        Assert.Equal(new[] { "a", "a", "b", "c" }, probe.Trace.Select(t => t.Split('@')[0]));
+        Assert.Equal(new[] { "a", "a", "a", "b", "b", "c", "c" }, probe.Trace.Select(t => t.Split('@')[0]));
+
+        probe.Trace.Clear();
+        probe.StartCoroutine(TwoWaits(probe, 0.1f, 0.1f));
+        probe.StartCoroutine(TwoWaits(probe, 0.1f, 0.1f));
+        probe.StopCoroutine(nameof(TwoWaits));
+        host.Step(5);
+        Assert.Equal(new[] { "a", "a" }, probe.Trace.Select(t => t.Split('@')[0]));
     }
 
     [Fact]

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Curbside.Engine.Core;
+using Curbside.Engine.Ui;
+using Curbside.Game.Progress;
+
+namespace Curbside.Game.Level;
+
+/// <summary>
+/// The level clock: from 9:59 once a control mode is chosen, in scene time. Each minute counts 59 down to
+/// just below 1, so the clock runs out after 580 s and the level fails 1.2 s later.
+/// </summary>
+public sealed class TimeerScript : Behaviour
+{
+    public int min = 9;
+    public float sec = 59f;
+    public GameObject? time;
+    public GameCompleteScript? gamecond;
+    public GameObject? controls;
+
+    private bool _firstEnableDone;
+    private bool _ranOut;
+
+    protected override void OnEnable()
+    {
+        if (_firstEnableDone) return;
+        _firstEnableDone = true;
+        settime();
+    }
+
+    public void settime()
+    {
+        min = 9;
+        sec = 59f;
+    }
+
+    protected override void Update()
+    {
+        if (!Constants.starttime || _ranOut) return;
+
+        sec -= Time.DeltaTime;
+        // A frame longer than a second can carry sec below 0; treating that as 0 keeps the clock from
+        // skipping the minute change (or the run-out) and counting down forever.
+        int s = Math.Max(0, (int)sec);
+        if (min == 0 && s == 0)
+        {
+            _ranOut = true;
+            controls?.SetActive(false);
+            if (gamecond is not null) StartCoroutine(gamecond.gameFail());
+        }
+        else if (s == 0)
+        {
+            min--;
+            sec = 59f;
+            s = 59;
+        }
+        var display = time?.GetComponent<UiText>();
+        if (display is not null) display.Text = Format(min, s);
+    }
+
+    internal static string Format(int minutes, int seconds)
+        => "0" + minutes.ToString(CultureInfo.InvariantCulture)
+           + (seconds <= 9 ? " : 0" : " : ")
+           + seconds.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Game.Scenes.Frontend;
+
+/// <summary>Small builders for the menus' panels, labels and buttons, so the three screens share one look.</summary>
+internal static class MenuUi
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    public static readonly Rgba Ink = new(24, 32, 44, 225);
+    public static readonly Rgba InkSolid = new(24, 32, 44);
+    public static readonly Rgba Shade = new(8, 12, 20, 170);
+    public static readonly Rgba Amber = Rgba.Hex(0xF2B632);
+    public static readonly Rgba Go = Rgba.Hex(0x3BB273);
+    public static readonly Rgba Sky = Rgba.Hex(0x2E86DE);
+    public static readonly Rgba Stop = Rgba.Hex(0xD64545);
+    public static readonly Rgba Slate = Rgba.Hex(0x4A5668);
+    public static readonly Rgba Paper = Rgba.Hex(0xF4F1EA);
+    public static readonly Rgba Muted = Rgba.Hex(0xA9B4C2);
+
+    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        return go;
+    }
+
+    /// <summary>Arrow keys / d-pad move between the canvas's buttons, Enter / South presses the selected one.
+    /// A preselected button makes Enter work before any arrow is touched, and gets the selection back
+    /// whenever the canvas is uncovered without one.</summary>
+    public static MenuNavigator Navigable(this GameObject canvas, Button? first, bool preselect)
+    {
+        var navigator = canvas.AddComponent<MenuNavigator>();
+        navigator.DefaultSelection = first;
+        if (preselect)
+        {
+            navigator.Select(first);
+            canvas.AddComponent<NavigatorHome>().navigator = navigator;
+        }
+        return navigator;
+    }
+
+    public static GameObject Panel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, float radius = 18f)
+    {
+        var go = parent.Scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        var image = go.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return go;
+    }
+
+    /// <summary>A panel covering its whole parent (backdrops, dimmers).</summary>
+    public static GameObject Fill(GameObject parent, string name, Rgba color)
+    {
+        var go = parent.Scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        go.AddComponent<UiImage>().Color = color;
+        return go;
+    }
+
+    /// <summary>An empty full-size group, for showing and hiding a set of widgets together.</summary>
+    public static GameObject Group(GameObject parent, string name)
+    {
+        var go = parent.Scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        return go;
+    }
+
+    public static UiText Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Rgba? color = null, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var go = parent.Scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        var label = go.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Rgba.White;
+        label.Bold = bold;
+        label.Align = align;
+        return label;
+    }
+
+    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Rgba color, float fontSize = 30f)
+    {
+        var go = Panel(parent, name, anchor, position, size, color, MathF.Min(size.Y * 0.3f, 22f));
+        var button = go.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            var label = parent.Scene.CreateObject("Label", go);
+            label.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+            var text = label.AddComponent<UiText>();
+            text.Text = caption;
+            text.FontSize = fontSize;
+            text.Bold = true;
+        }
+        return button;
+    }
+
+    /// <summary>Binds a handler that takes the pressed button to the press, and its release half to the release,
+    /// so the button shrinks while held like every button of the front end.</summary>
+    public static Button OnPress(this Button button, Action<GameObject> press, Action<GameObject> release)
+    {
+        button.OnPointerDown.Add(() => press(button.GameObject));
+        button.OnPointerUp.Add(() => release(button.GameObject));
+        return button;
+    }
+
+    public static Button Keys(this Button button, params Engine.Input.Key[] keys)
+    {
+        button.Shortcuts.AddRange(keys);
+        if (keys.Length > 0 && button.KeyHint is null) button.KeyHint = HintFor(keys[0]);
+        return button;
+    }
+
+    public static Button Pad(this Button button, params Engine.Input.GamepadButton[] pads)
+    {
+        button.PadShortcuts.AddRange(pads);
+        return button;
+    }
+
+    private static string HintFor(Engine.Input.Key key) => key switch
+    {
+        Engine.Input.Key.Return => "Enter",
+        Engine.Input.Key.Escape => "Esc",
+        Engine.Input.Key.Left => "\u2190",
+        Engine.Input.Key.Right => "\u2192",
+        _ => key.ToString(),
+    };
+
+    /// <summary>A horizontal bar: a dark track with a coloured fill whose fill amount the caller drives.</summary>
+    public static UiImage Bar(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, float fill)
+    {
+        var track = Panel(parent, name, anchor, position, size, new Rgba(255, 255, 255, 40), size.Y / 2f);
+        var fillGo = parent.Scene.CreateObject("Fill", track);
+        fillGo.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        var image = fillGo.AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = size.Y / 2f;
+        image.Fill = FillMethod.Horizontal;
+        image.FillAmount = fill;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using static Curbside.Engine.Tests.Physics.PhysicsTestScenes;
+
+namespace Curbside.Engine.Tests.Physics;
+
+public class ContactEventTests
+{
+    [Fact]
+    public void BodySlidingThroughTriggerEntersAndLeavesOnceWithoutBeingPushed()
+    {
+        GameObject ball = null!, gate = null!;
+        ContactRecorder ballLog = null!, gateLog = null!;
+        var host = Run(s =>
+        {
+            gate = Box(s, "gate", new Vector3(0, 1, 5), new Vector3(4, 4, 1), trigger: true);
+            ball = Ball(s, "ball", new Vector3(0, 1, 0));
+            var rb = ball.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.LinearDamping = 0f;
+            rb.Velocity = new Vector3(0, 0, 5);
+            ballLog = ball.AddComponent<ContactRecorder>();
+            gateLog = gate.AddComponent<ContactRecorder>();
+        });
+
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "enter:gate" }, ballLog.Lines);
+        Assert.Equal(new[] { "enter:ball" }, gateLog.Lines);
+        Assert.Equal(5f, ball.GetComponent<Rigidbody>()!.Velocity.Z, 2);
+
+        host.StepSeconds(1.5f);
+        Assert.Equal(new[] { "enter:gate", "exit:gate" }, ballLog.Lines);
+        Assert.Equal(new[] { "enter:ball", "exit:ball" }, gateLog.Lines);
+        Assert.True(ball.Transform.Position.Z > 10f);
+    }
+
+    public static TheoryData<string> WaysToLeave => new() { "disable collider", "deactivate trigger", "destroy trigger", "deactivate body" };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void ContactEndsWhenEitherSideLeavesTheWorld(string how)
+    {
+        GameObject ball = null!, zone = null!;
+        ContactRecorder ballLog = null!, zoneLog = null!;
+        var host = Run(s =>
+        {
+            Ground(s);
+            zone = Box(s, "zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+            ball = Ball(s, "ball", new Vector3(0, 0.5f, 0));
+            ballLog = ball.AddComponent<ContactRecorder>();
+            zoneLog = zone.AddComponent<ContactRecorder>();
+        });
+
+        // Long enough for the ball to fall asleep inside: a sleeping body must not look like it left.
+        host.StepSeconds(5f);
+        Assert.False(ball.GetComponent<Rigidbody>()!.IsAwake);
+        Assert.Equal(new[] { "enter:zone" }, ballLog.Triggers);
+
+        switch (how)
+        {
+            case "disable collider": zone.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "deactivate trigger": zone.SetActive(false); break;
+            case "destroy trigger": zone.Destroy(); break;
+            case "deactivate body": ball.SetActive(false); break;
+        }
+        host.Step(3);
+
+        if (how == "deactivate body")
+        {
+            Assert.Equal(new[] { "enter:ball", "exit:ball" }, zoneLog.Lines);
+        }
+        else
+        {
+            Assert.Equal(new[] { "enter:zone", "exit:zone" }, ballLog.Triggers);
+        }
+    }
+
+    [Fact]
+    public void CollisionBeginsOnceAndReachesTheBodyRootOfAChildCollider()
+    {
+        GameObject crate = null!, ground = null!, shell = null!;
+        ContactRecorder rootLog = null!, shellLog = null!, groundLog = null!;
+        var host = Run(s =>
+        {
+            ground = Ground(s);
+            crate = s.CreateObject("crate");
+            crate.Transform.Position = new Vector3(0, 2, 0);
+            crate.AddComponent<Rigidbody>().Mass = 50f;
+            shell = s.CreateObject("shell", crate);
+            shell.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+            rootLog = crate.AddComponent<ContactRecorder>();
+            shellLog = shell.AddComponent<ContactRecorder>();
+            groundLog = ground.AddComponent<ContactRecorder>();
+        });
+
+        host.StepSeconds(3f);
+
+        Assert.Equal(new[] { "hit:ground" }, rootLog.Lines);
+        Assert.Equal(new[] { "hit:ground" }, shellLog.Lines);
+        Assert.Equal(new[] { "hit:shell" }, groundLog.Lines);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.Same(crate.GetComponent<Rigidbody>(), shell.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void SimulatedContactsReachOnlyTheNamedSideAtTheNextDelivery()
+    {
+        GameObject a = null!, b = null!;
+        var host = Run(s =>
+        {
+            a = Box(s, "a", new Vector3(0, 0, 0), Vector3.One);
+            b = Box(s, "b", new Vector3(50, 0, 0), Vector3.One, trigger: true);
+        });
+        var aLog = a.AddComponent<ContactRecorder>();
+        var bLog = b.AddComponent<ContactRecorder>();
+        var world = PhysicsWorld.Of(host.Scene);
+        var ca = a.GetComponent<BoxCollider>()!;
+        var cb = b.GetComponent<BoxCollider>()!;
+
+        world.SimulateTriggerEnter(ca, cb);
+        world.SimulateCollisionEnter(ca, cb);
+        world.SimulateTriggerExit(ca, cb);
+        Assert.Empty(aLog.Lines);
+        host.Step();
+
+        Assert.Equal(new[] { "enter:b", "hit:b", "exit:b" }, aLog.Lines);
+        Assert.Empty(bLog.Lines);
+    }
+}

@@ -1,0 +1,171 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Ui;
+using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes.Vehicles;
+
+namespace Curbside.Game.Tests.Frontend;
+
+[Collection(FrontendCollection.Name)]
+public class GarageTests
+{
+    private static (FrontendApp app, vehicleSelection garage) Garage(Action<Curbside.Engine.Settings.SettingsStore>? before = null)
+    {
+        var app = new FrontendApp();
+        before?.Invoke(app.Store);
+        app.Host.Load(SceneIndex.Garage);
+        return (app, app.Component<vehicleSelection>());
+    }
+
+    private static int ActiveChild(vehicleSelection g)
+    {
+        var shown = Enumerable.Range(0, g.vehicle!.ChildCount).Where(i => g.vehicle.GetChild(i).ActiveSelf).ToArray();
+        return Assert.Single(shown);
+    }
+
+    [Fact]
+    public void Fresh_install_shows_no_cash_and_the_first_bus_owned()
+    {
+        var (app, g) = Garage();
+        Assert.Equal("0", g.cashtext!.Text);
+        Assert.Equal(0, app.Store.GetInt("vehicle", -1));
+        Assert.Equal(1, app.Store.GetInt("vehicle0lock"));
+        Assert.Equal(0, ActiveChild(g));
+        Assert.False(g.vehiclelock!.ActiveSelf);
+        Assert.False(g.Buybtn!.ActiveSelf);
+        Assert.True(g.SelectBtn!.ActiveSelf);
+        Assert.Equal(VehicleCatalog.All.Count, g.vehicle!.ChildCount);
+    }
+
+    [Fact]
+    public void Each_visit_starts_on_the_first_bus_whatever_was_chosen_before()
+    {
+        var (app, _) = Garage(s => { s.SetInt("vehicle", 2); s.SetInt("cash", 5000); });
+        Assert.Equal(0, app.Store.GetInt("vehicle", -1));
+        Assert.Equal("5000", app.Component<vehicleSelection>().cashtext!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Browsing_wraps_around_and_stores_the_shown_bus_even_when_locked(bool forward)
+    {
+        var (app, g) = Garage();
+        int last = g.vehicle!.ChildCount - 1;
+        if (forward)
+            for (int i = 0; i < last; i++) g.NextVehicle(app.Find("Next"));
+        else
+            g.PrevVehicle(app.Find("Previous"));
+        Assert.Equal(last, g.vehiclecount);
+        Assert.Equal(last, ActiveChild(g));
+        Assert.Equal(last, app.Store.GetInt("vehicle"));
+        Assert.True(g.vehiclelock!.ActiveSelf);
+        Assert.Equal(VehicleCatalog.All[last].Price.ToString(), g.vehicleprice!.Text);
+
+        if (forward) g.NextVehicle(app.Find("Next"));
+        else for (int i = 0; i < last; i++) g.PrevVehicle(app.Find("Previous"));
+        Assert.Equal(0, g.vehiclecount);
+        Assert.Equal(0, ActiveChild(g));
+        Assert.Equal(0, app.Store.GetInt("vehicle", -1));
+        Assert.False(g.vehiclelock.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]   // cash exactly the price
+    [InlineData(-1, false)] // one short
+    public void Buying_needs_the_full_price(int cashOverPrice, bool bought)
+    {
+        int price = VehicleCatalog.All[1].Price;
+        var (app, g) = Garage(s => s.SetInt("cash", price + cashOverPrice));
+        app.Tap("Next");
+        app.Tap("Buy");
+
+        Assert.Equal(bought, app.Store.HasKey("vehicle1lock"));
+        Assert.Equal(bought ? 0 : price - 1, app.Store.GetInt("cash"));
+        Assert.Equal(bought ? "0" : (price - 1).ToString(), g.cashtext!.Text);
+        Assert.Equal(!bought, g.vehiclelock!.ActiveSelf);
+        Assert.Equal(!bought, g.Buybtn!.ActiveSelf);
+        Assert.Equal(bought, g.SelectBtn!.ActiveSelf);
+        Assert.Equal(SceneIndex.Garage, app.SceneIndex);
+    }
+
+    [Fact]
+    public void Play_goes_on_only_with_an_owned_bus()
+    {
+        var (app, g) = Garage();
+        app.Tap("Next");
+        g.Play(app.Find("Select"));   // the select button is hidden for a locked bus; call it anyway
+        app.Host.Step(3);
+        Assert.Equal(SceneIndex.Garage, app.SceneIndex);
+        Assert.Null(app.Host.Engine.Scenes.PendingLoad);
+        Assert.Equal(0, app.Scenes.Builds[SceneIndex.LevelSelection]);
+
+        app.Tap("Previous");
+        app.Tap("Select");
+        Assert.Equal(SceneIndex.LevelSelection, app.SceneIndex);
+    }
+
+    [Fact]
+    public void Back_leaves_a_locked_choice_in_the_store_until_the_next_visit()
+    {
+        var (app, _) = Garage();
+        app.Tap("Next");
+        app.Tap("Back");
+        Assert.Equal(SceneIndex.MainMenu, app.SceneIndex);
+        Assert.Equal(1, app.Store.GetInt("vehicle"));
+        app.Host.Load(SceneIndex.Garage);
+        Assert.Equal(0, app.Store.GetInt("vehicle", -1));
+    }
+
+    [Fact]
+    public void Locked_dialog_opens_from_the_lock_and_its_veil_stays_off_after_the_first_OK()
+    {
+        var (app, g) = Garage();
+        app.Tap("Next");
+        var panel = g.lockedDialoge!.GetChild(0);
+        var veil = g.lockedDialoge.GetComponent<UiImage>()!;
+
+        app.Tap("Vehicle Lock");
+        Assert.True(panel.ActiveSelf);
+        Assert.True(veil.Enabled);
+        app.Tap("OK");
+        Assert.False(panel.ActiveSelf);
+        Assert.False(veil.Enabled);
+        app.Tap("Vehicle Lock");
+        Assert.True(panel.ActiveSelf);
+        Assert.False(veil.Enabled);
+    }
+
+    [Fact]
+    public void Buttons_shrink_while_held_and_the_name_plate_follows_the_shown_bus()
+    {
+        var (app, _) = Garage();
+        var next = app.Find("Next").GetComponent<Button>()!;
+        next.InvokeDown();
+        Assert.Equal(0.8f, next.Transform.LocalScale.X);
+        next.InvokeUp();
+        Assert.Equal(1f, next.Transform.LocalScale.Y);
+        app.Host.Step();
+        Assert.Equal(VehicleCatalog.All[1].Name.ToUpperInvariant(), app.Find("Name").GetComponent<UiText>()!.Text);
+    }
+}
+
+[Collection(FrontendCollection.Name)]
+public class ClickSoundTests
+{
+    [Theory]
+    [InlineData(SceneIndex.MainMenu, "Play", 1)]
+    [InlineData(SceneIndex.MainMenu, "Privacy Policy", 0)]
+    [InlineData(SceneIndex.Garage, "Next", 1)]
+    [InlineData(SceneIndex.Garage, "Back", 1)]
+    [InlineData(SceneIndex.LevelSelection, "Level1", 1)]
+    [InlineData(SceneIndex.LevelSelection, "Back", 1)]
+    public void Menu_buttons_click_once_and_the_policy_link_stays_silent(int scene, string button, int clicks)
+    {
+        var app = new FrontendApp();
+        app.Host.Load(scene);
+        app.Host.StepSeconds(4.1f);
+        app.TapOnly(button);
+        Assert.Equal(clicks, app.Clicks);
+    }
+}

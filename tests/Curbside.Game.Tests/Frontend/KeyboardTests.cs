@@ -1,0 +1,73 @@
+using Curbside.Engine.Input;
+using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes.Vehicles;
+
+namespace Curbside.Game.Tests.Frontend;
+
+[Collection(FrontendCollection.Name)]
+public class KeyboardTests
+{
+    private static void Key(FrontendApp app, Engine.Input.Key key, int frames = 1)
+    {
+        app.Host.Engine.Input.TapKey(key);
+        app.Host.Step(frames);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_a_level_through_every_menu()
+    {
+        var app = new FrontendApp();
+        app.Store.SetInt("cash", VehicleCatalog.All[1].Price);
+        app.Host.Load(SceneIndex.MainMenu);
+        app.Host.StepSeconds(4.1f);                 // past the splash
+
+        Key(app, Engine.Input.Key.Return, 2);       // Play is preselected
+        Assert.Equal(SceneIndex.Garage, app.SceneIndex);
+
+        Key(app, Engine.Input.Key.Right);           // browse to the second bus and buy it
+        Assert.Equal(1, app.Component<vehicleSelection>().vehiclecount);
+        Assert.True(app.Component<vehicleSelection>().Buybtn!.ActiveInHierarchy);
+        Key(app, Engine.Input.Key.Return);
+        Assert.Equal(1, app.Store.GetInt("vehicle1lock"));
+        Key(app, Engine.Input.Key.Return, 2);       // now owned: Enter selects it
+        Assert.Equal(SceneIndex.LevelSelection, app.SceneIndex);
+        Assert.Equal(1, app.Store.GetInt("vehicle"));
+
+        Key(app, Engine.Input.Key.Right);           // level 2 is covered: the navigator lands on its overlay
+        Key(app, Engine.Input.Key.Return);
+        Assert.True(LevelSelectionScript.instance!.lockDialog!.ActiveSelf);
+        Key(app, Engine.Input.Key.Space);
+        Assert.False(LevelSelectionScript.instance.lockDialog.ActiveSelf);
+
+        Key(app, Engine.Input.Key.Left);
+        Key(app, Engine.Input.Key.Return);
+        Assert.Equal(1, app.Store.GetInt("levelno"));
+        Assert.True(app.Host.StepUntil(() => app.SceneIndex == SceneIndex.Driving, 600));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Other, false)]
+    [InlineData(RuntimePlatform.Android, true)]
+    public void Escape_closes_the_exit_dialog_on_a_desktop_but_a_phone_keeps_it_open(RuntimePlatform platform, bool open)
+    {
+        var app = new FrontendApp(platform);
+        app.Host.Load(SceneIndex.MainMenu);
+        var exit = app.Component<MainMenuScipt>().exit!;
+        exit.SetActive(true);
+        app.Host.Step();
+        Key(app, Engine.Input.Key.Escape);
+        Assert.Equal(open, exit.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_steps_back_from_level_selection_to_the_garage_and_on_to_the_menu()
+    {
+        var app = new FrontendApp();
+        app.Host.Load(SceneIndex.LevelSelection);
+        Key(app, Engine.Input.Key.Escape, 2);
+        Assert.Equal(SceneIndex.Garage, app.SceneIndex);
+        Key(app, Engine.Input.Key.Escape, 2);
+        Assert.Equal(SceneIndex.MainMenu, app.SceneIndex);
+    }
+}

@@ -123,8 +123,18 @@ public sealed class BannerView
         {
             HasAdvert = true;
             Creative = _network.Hub.NextCreative();
+            _shownFor = 0f;
+        }
+        // Like a real banner, the advert on show is refreshed now and then; the old one stays up meanwhile.
+        if (HasAdvert && IsVisible && !_load.IsLoading && (_shownFor += dt) >= RefreshSeconds)
+        {
+            _shownFor = 0f;
+            _load.Restart(_network.Config.LoadSeconds);
         }
     }
+
+    private const float RefreshSeconds = 30f;
+    private float _shownFor;
 }
 
 /// <summary>An interstitial handle of the banner-and-interstitial network. Its five events come on the network's thread.</summary>

@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["ui"] = UiBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["frontend"] = FrontendBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -11,7 +11,10 @@ public sealed class GameScenes : ISceneCatalog
     /// <summary>Extra scene after the game's four, for trying the controls; no scene loads it in play.</summary>
     public const int TestGround = SceneIndex.Count;
 
-    public int Count => SceneIndex.Count + 1;
+    /// <summary>The four game scenes and the test ground.</summary>
+    public const int SceneCount = SceneIndex.Count + 1;
+
+    public int Count => SceneCount;
 
     public string NameOf(int index) => index switch
     {

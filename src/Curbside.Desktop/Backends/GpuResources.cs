@@ -1,0 +1,109 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Curbside.Desktop.Backends;
+
+/// <summary>
+/// Meshes and textures uploaded once and reused. Entries whose engine object is gone (an unloaded scene) are
+/// released on the render thread by <see cref="Sweep"/>, never from a finaliser.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private sealed class GpuMesh(RlMesh mesh) { public RlMesh Mesh = mesh; }
+
+    private readonly List<(WeakReference<EngineMesh> Owner, GpuMesh Gpu)> _meshes = new();
+    private readonly ConditionalWeakTable<TextureData, StrongBox<Texture2D>> _textureLookup = new();
+    private readonly List<(WeakReference<TextureData> Owner, Texture2D Texture)> _textures = new();
+
+    public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    public unsafe RlMesh MeshFor(EngineMesh mesh)
+    {
+        if (mesh.HostHandle is GpuMesh cached) return cached.Mesh;
+        int vc = mesh.Vertices.Length;
+        var rl = new RlMesh(vc, mesh.Indices.Length / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocColors();
+        rl.AllocIndices();
+        mesh.Vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
+        var normals = rl.NormalsAs<Vector3>();
+        for (int i = 0; i < vc; i++) normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+        var uvs = rl.TexCoordsAs<Vector2>();
+        for (int i = 0; i < vc; i++) uvs[i] = i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero;
+        var colors = rl.ColorsAs<Color>();
+        for (int i = 0; i < vc; i++)
+        {
+            var c = mesh.Colors is { } cs && i < cs.Length ? cs[i] : Rgba.White;
+            colors[i] = new Color(c.R, c.G, c.B, c.A);
+        }
+        mesh.Indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref rl, false);
+        var gpu = new GpuMesh(rl);
+        mesh.HostHandle = gpu;
+        _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        return rl;
+    }
+
+    public unsafe Texture2D TextureFor(TextureData? data)
+    {
+        if (data is null) return White;
+        if (_textureLookup.TryGetValue(data, out var box)) return box.Value;
+        Texture2D tex;
+        fixed (byte* p = data.Pixels)
+        {
+            var img = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (data.Repeat && IsPowerOfTwo(data.Width) && IsPowerOfTwo(data.Height))
+        {
+            // Mipmaps stop tiled ground from shimmering at a distance (and are cheaper to sample there);
+            // nearest-level blending is far cheaper than trilinear on a software renderer.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _textureLookup.Add(data, new StrongBox<Texture2D>(tex));
+        _textures.Add((new WeakReference<TextureData>(data), tex));
+        return tex;
+    }
+
+    /// <summary>Releases uploads whose engine objects were collected; call between scenes.</summary>
+    public void Sweep()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(_meshes[i].Gpu.Mesh);
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(_textures[i].Texture);
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in _meshes) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var (_, tex) in _textures) Raylib.UnloadTexture(tex);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+}

@@ -1,0 +1,49 @@
+using Curbside.Desktop.Hosting;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Backends;
+
+/// <summary>The game window: opened resizable, Esc freed for the game, frame cap and fullscreen toggle.</summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private int _windowedWidth, _windowedHeight;
+
+    public RaylibWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(options.Fps);
+        _windowedWidth = options.Width;
+        _windowedHeight = options.Height;
+        if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+using Raylib_cs;
+using EngineCamera = Curbside.Engine.Rendering.Camera;
+using RlMaterial = Raylib_cs.Material;
+using EngineMesh = Curbside.Engine.Rendering.Mesh;
+
+namespace Curbside.Desktop.Backends;
+
+/// <summary>Draws a scene's cameras, in order of depth, each into its viewport of the current target.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly LitShader _shader;
+    private readonly SpriteQuads _sprites;
+    private readonly ContactShadows _shadows;
+    private readonly GlowHalos _halos;
+    private RlMaterial _material;
+    private readonly List<EngineCamera> _cameras = new();
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _spriteRenderers = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly LitShader _instancedShader;
+    private RlMaterial _instancedMaterial;
+    private readonly Dictionary<(EngineMesh, Curbside.Engine.Rendering.Material), Batch> _batches = new();
+
+    /// <summary>Copies of one mesh with one material seen this frame; drawn in one call when there are enough.</summary>
+    private sealed class Batch
+    {
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>Below this many copies separate draws are as cheap as one instanced draw.</summary>
+    private const int MinInstances = 4;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _instancedShader = new LitShader(instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _sprites = new SpriteQuads(gpu);
+        _shadows = new ContactShadows(gpu);
+        _halos = new GlowHalos(gpu);
+        Light = SceneLight.Afternoon();
+    }
+
+    public SceneLight Light { get; set; }
+
+    /// <summary>Draw calls issued by the last <see cref="DrawScene"/> (benchmarks read it).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Every enabled on-screen camera of the scene; the caller is between BeginDrawing/BeginTextureMode and its end.</summary>
+    public void DrawScene(Scene scene, int targetWidth, int targetHeight)
+    {
+        DrawCalls = 0;
+        Collect(scene);
+        _cameras.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var cam = go.GetComponent<EngineCamera>();
+            if (cam is { Enabled: true, TargetTexture: null }) _cameras.Add(cam);
+        }
+        // Stable order: equal depths keep scene order.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var cam in ordered) DrawCamera(cam, targetWidth, targetHeight, fullTarget: false);
+    }
+
+    /// <summary>One camera into the whole current target (captures), regardless of its viewport.</summary>
+    public void DrawSingle(EngineCamera camera, int width, int height)
+    {
+        DrawCalls = 0;
+        Collect(camera.GameObject.Scene);
+        DrawCamera(camera, width, height, fullTarget: true);
+    }
+
+    private void Collect(Scene scene)
+    {
+        _meshes.Clear();
+        _spriteRenderers.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var mr = go.GetComponent<MeshRenderer>();
+            if (mr is { Enabled: true, Mesh: not null }) _meshes.Add(mr);
+            var sr = go.GetComponent<SpriteRenderer>();
+            if (sr is { Enabled: true, Sprite: not null }) _spriteRenderers.Add(sr);
+        }
+        _shadows.Collect(scene);
+    }
+
+    private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)
+    {
+        var vp = fullTarget ? new Vector4(0, 0, 1, 1) : cam.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * targetW);
+        int w = (int)MathF.Round(Math.Clamp(vp.Z, 0, 1 - Math.Clamp(vp.X, 0, 1)) * targetW);
+        int yBottom = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * targetH);
+        int h = (int)MathF.Round(Math.Clamp(vp.W, 0, 1 - Math.Clamp(vp.Y, 0, 1)) * targetH);
+        if (w <= 0 || h <= 0) return;
+        int yTop = targetH - yBottom - h;
+
+        Raylib.BeginScissorMode(x, yTop, w, h);
+        ClearViewport(cam, x, yTop, w, h);
+
+        var view = new CameraView(cam, w / (float)h);
+        Raylib.BeginMode3D(view.ToRaylib());
+        Rlgl.SetMatrixProjection(view.Projection);
+        // GL viewports count from the bottom; render textures too (they are flipped on read-back).
+        Rlgl.Viewport(x, yBottom, w, h);
+        Rlgl.SetCullFace(GlSpace.CullFront);
+        _shader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _instancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+
+        _transparent.Clear();
+        _halos.Clear();
+        foreach (var mr in _meshes)
+        {
+            if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
+            _halos.Consider(mr.Material, centre, radius);
+            if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
+            if (mr.Material is { } material && _instancedShader.IsCustom)
+            {
+                var key = (mr.Mesh!, material);
+                if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+                batch.Add(GlSpace.Model(mr.Transform.WorldMatrix));
+                continue;
+            }
+            DrawMesh(mr);
+        }
+        DrawBatches();
+        DrawCalls += _shadows.Draw(view, _shader, ref _material);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (mr, _) in _transparent) DrawMesh(mr);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        DrawCalls += _sprites.Draw(_spriteRenderers, view, _shader, ref _material);
+        DrawCalls += _halos.Draw(view);
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(GlSpace.CullBack);
+        Rlgl.Viewport(0, 0, targetW, targetH);
+        Raylib.EndScissorMode();
+    }
+
+    private static bool Visible(MeshRenderer mr, in CameraView view, out float distance, out Vector3 center, out float radius)
+    {
+        var mesh = mr.Mesh!;
+        var m = mr.Transform.WorldMatrix;
+        center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+        var scale = mr.Transform.LossyScale;
+        float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * maxScale;
+        distance = Vector3.Distance(center, view.Position);
+        return view.SeesSphere(center, radius);
+    }
+
+    private void DrawMesh(MeshRenderer mr) => DrawMesh(mr.Mesh!, mr.Material, GlSpace.Model(mr.Transform.WorldMatrix));
+
+    private void DrawMesh(EngineMesh mesh, Curbside.Engine.Rendering.Material? mat, Matrix4x4 glModel)
+    {
+        Surface(ref _material, _shader, mat);
+        Raylib.DrawMesh(_gpu.MeshFor(mesh), _material, glModel);
+        DrawCalls++;
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var ((mesh, mat), batch) in _batches)
+        {
+            if (batch.Count == 0) continue;
+            if (batch.Count < MinInstances)
+            {
+                for (int i = 0; i < batch.Count; i++) DrawMesh(mesh, mat, batch.Transforms[i]);
+            }
+            else
+            {
+                Surface(ref _instancedMaterial, _instancedShader, mat);
+                Raylib.DrawMeshInstanced(_gpu.MeshFor(mesh), _instancedMaterial, batch.Transforms, batch.Count);
+                DrawCalls++;
+            }
+            batch.Count = 0;
+        }
+        // Objects come and go between scenes; forget groups that no longer draw.
+        if (_batches.Count > 512) _batches.Clear();
+    }
+
+    private unsafe void Surface(ref RlMaterial target, LitShader shader, Curbside.Engine.Rendering.Material? mat)
+    {
+        var color = mat?.Color ?? Rgba.White;
+        var emissive = mat?.Emissive ?? Rgba.Black;
+        target.Maps[0].Color = new Color(color.R, color.G, color.B, color.A);
+        target.Maps[0].Texture = _gpu.TextureFor(mat?.Texture);
+        shader.SetSurface(new Vector4(emissive.R / 255f, emissive.G / 255f, emissive.B / 255f, 1f), mat?.Unlit ?? false, mat?.UvScale ?? 1f);
+    }
+
+    private static void ClearViewport(EngineCamera cam, int x, int y, int w, int h)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.Skybox:
+                Raylib.ClearBackground(ToColor(SkyPalette.Horizon));
+                // Pitch shifts the gradient so the horizon band stays near the real horizon.
+                float pitch = Vector3.Dot(cam.Transform.Forward, Vector3.UnitY);
+                int horizonY = y + (int)(h * Math.Clamp(0.55f + pitch * 0.9f, 0.05f, 0.95f));
+                Raylib.DrawRectangleGradientV(x, y, w, Math.Max(horizonY - y, 1), ToColor(SkyPalette.Zenith), ToColor(SkyPalette.Horizon));
+                Raylib.DrawRectangleGradientV(x, horizonY, w, Math.Max(y + h - horizonY, 1), ToColor(SkyPalette.Horizon), ToColor(SkyPalette.HorizonHaze));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClear.SolidColor:
+                var b = cam.Background;
+                Raylib.ClearBackground(new Color(b.R, b.G, b.B, b.A));
+                break;
+            case CameraClear.DepthOnly:
+                // glClear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClear.Nothing:
+                break;
+        }
+    }
+
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _instancedShader.Dispose();
+        _sprites.Dispose();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Curbside.Desktop.Backends;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+
+namespace Curbside.Desktop.Hosting;
+
+/// <summary>The window and its frame loop: input in, engine tick, cameras, screen layers, GUI pass, out.</summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>A stall (window drag, breakpoint) must not become one huge simulation step.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly HostContext _context;
+    private readonly RaylibWindow _window;
+    private readonly GpuResources _gpu;
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibInput _input = new();
+    private Scene? _lastScene;
+
+    public DesktopHost(GameEngine engine, HostOptions options)
+    {
+        _context = new HostContext(engine, options);
+        _window = new RaylibWindow(options);
+        _gpu = new GpuResources();
+        _renderer = new SceneRenderer(_gpu);
+        engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        HostExtensions.Install(_context);
+    }
+
+    public GameEngine Engine => _context.Engine;
+    public HostContext Context => _context;
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Per-frame CPU split of the last frame, milliseconds (benchmarks).</summary>
+    public (double Update, double Draw) LastFrameMs { get; private set; }
+
+    public int Run()
+    {
+        var options = _context.Options;
+        Engine.Scenes.LoadScene(options.Scene);
+        int frame = 0;
+        while (true)
+        {
+            bool last = options.Frames is int n && frame == n - 1;
+            RunFrame(last ? options.Screenshot : null);
+            frame++;
+            if (last) break;
+            if (Engine.Scenes.QuitRequested || _window.CloseRequested) break;
+        }
+        Engine.Log.Info($"Closing after {frame} frames.");
+        return 0;
+    }
+
+    public void RunFrame(string? screenshotPath = null)
+    {
+        var sw = Stopwatch.StartNew();
+        float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        bool blocked = _context.ScreenLayers.Any(l => l.BlocksInput);
+        Engine.Input.Blocked = blocked;
+        _input.Poll(Engine.Input, dt);
+        if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
+        Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
+
+        Engine.Tick(dt);
+        if (!ReferenceEquals(Engine.ActiveScene, _lastScene))
+        {
+            _lastScene = Engine.ActiveScene;
+            // The previous scene's meshes are unreachable now; free their uploads.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            _gpu.Sweep();
+        }
+        double update = sw.Elapsed.TotalMilliseconds;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        int w = _window.Width, h = _window.Height;
+        if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
+        foreach (var layer in _context.ScreenLayers) layer.Draw(w, h);
+        RunGuiPass(blocked, w, h);
+        if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
+        LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
+        Raylib.EndDrawing();
+    }
+
+    private void RunGuiPass(bool blocked, int width, int height)
+    {
+        var gui = Engine.Gui;
+        gui.BeginPass();
+        gui.Pointer = Raylib.GetMousePosition();
+        gui.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        gui.PointerBlocked = blocked;
+        Engine.RunGuiPass();
+        _context.GuiDrawer?.Draw(width, height);
+    }
+
+    /// <summary>Receives the pixels of each finished frame (RGBA, rows top-down) while set; tests read frames with it.</summary>
+    internal Action<byte[], int, int>? FrameCaptured { get; set; }
+
+    private void Capture(string? path)
+    {
+        var (rgba, w, h) = ScreenCapture.ReadScreen();
+        FrameCaptured?.Invoke(rgba, w, h);
+        if (path is null) return;
+        try
+        {
+            ScreenCapture.WritePng(path, rgba, w, h);
+            Engine.Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        for (int i = _context.Disposables.Count - 1; i >= 0; i--) _context.Disposables[i].Dispose();
+        _renderer.Dispose();
+        _gpu.Dispose();
+        _window.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+using Curbside.Engine.Input;
+
+namespace Curbside.Desktop.Hosting;
+
+/// <summary>How this run of the game was asked to start, from the command line.</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    /// <summary>Null when not given on the command line: the saved setting (or Other) applies.</summary>
+    public RuntimePlatform? Platform { get; init; }
+    /// <summary>Frame cap; 0 means uncapped.</summary>
+    public int Fps { get; init; } = 60;
+    public bool VSync { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int Scene { get; init; }
+    public int? Seed { get; init; }
+    public bool NoAds { get; init; }
+    /// <summary>Run this many frames, then quit (automated checks); null runs until closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Written from the last frame before quitting.</summary>
+    public string? Screenshot { get; init; }
+    public bool Mute { get; init; }
+}

@@ -1,0 +1,62 @@
+using Curbside.Desktop.Hosting;
+using Curbside.Engine.Input;
+
+namespace Curbside.Desktop.Tests;
+
+public sealed class HostOptionsParserTests
+{
+    private static ParseOutcome Parse(params string[] args) => HostOptionsParser.Parse(args, TextWriter.Null, TextWriter.Null);
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse().Options!;
+        Assert.Equal(new HostOptions(), o);
+        Assert.Equal((1280, 720, 60, 0), (o.Width, o.Height, o.Fps, o.Scene));
+        Assert.Null(o.Platform);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--data-dir", "/tmp/d", "--platform", "android", "--fps", "0", "--vsync", "--fullscreen", "--width", "800",
+            "--height", "600", "--scene", "3", "--seed", "42", "--no-ads", "--frames", "30", "--screenshot", "/tmp/s.png", "--mute").Options!;
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/d", Platform = RuntimePlatform.Android, Fps = 0, VSync = true, Fullscreen = true, Width = 800, Height = 600,
+            Scene = 3, Seed = 42, NoAds = true, Frames = 30, Screenshot = "/tmp/s.png", Mute = true,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--platform", "ios")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--scene", "5")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--width", "10")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--seed")]
+    [InlineData("stray")]
+    public void Wrong_flags_are_a_usage_error_with_a_message(params string[] args)
+    {
+        var error = new StringWriter();
+        var outcome = HostOptionsParser.Parse(args, TextWriter.Null, error);
+        Assert.Null(outcome.Options);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.NotEmpty(outcome.Errors);
+        Assert.Contains("--help", error.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_stops_cleanly()
+    {
+        var output = new StringWriter();
+        var outcome = HostOptionsParser.Parse(new[] { "--help" }, output, TextWriter.Null);
+        Assert.Null(outcome.Options);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Contains("--screenshot", output.ToString());
+    }
+}

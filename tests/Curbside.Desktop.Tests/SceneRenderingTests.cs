@@ -1,0 +1,160 @@
+using System.Numerics;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Desktop.Tests;
+
+/// <summary>
+/// A known scene drawn by the real renderer in a window: a white box ahead of the camera, a glowing red box to
+/// its +X side, a row of green posts on the other side, ground, sky and one GUI button; pixels are checked where each must appear.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SceneRenderingTests : IDisposable
+{
+    private static readonly Vector3 CameraAt = new(0, 3, -8);
+    private static readonly Vector3 LookAt = new(0, 0.5f, 0);
+    private const int W = 1280, H = 720;
+
+    private readonly VirtualScreen _screen;
+    private readonly string _dir = Directory.CreateTempSubdirectory("curbside-render").FullName;
+
+    public SceneRenderingTests(VirtualScreen screen) => _screen = screen;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private sealed class OneButton : Behaviour
+    {
+        protected override void OnGUI() => Engine.Gui.Button(new GuiRect(20, 20, 220, 64), "Menu");
+    }
+
+    private static void BuildTestScene(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = CameraAt;
+        cam.Transform.LookAt(LookAt);
+
+        Add(scene, "ground", b => b.AddPlane(60, 60, Matrix4x4.Identity, Rgba.White), new Material("ground", new Rgba(120, 120, 120)));
+        Add(scene, "box", b => b.AddBox(new Vector3(2, 2, 2), new Vector3(0, 1, 0), Rgba.White), new Material("white", Rgba.White));
+        Add(scene, "lamp", b => b.AddBox(Vector3.One, new Vector3(3.5f, 0.5f, 0), Rgba.White),
+            new Material("lamp", new Rgba(40, 0, 0)) { Emissive = new Rgba(255, 30, 30) });
+        scene.CreateObject("gui").AddComponent<OneButton>();
+
+        // Copies of one mesh with one material: drawn as instances.
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, Rgba.White);
+        var post = b.Build("post");
+        var green = new Material("green", new Rgba(40, 200, 60));
+        for (int i = 0; i < 6; i++)
+        {
+            var mr = scene.CreateObject($"post {i}").AddComponent<MeshRenderer>();
+            mr.Mesh = post;
+            mr.Material = green;
+            mr.Transform.Position = new Vector3(-4, 0.25f, -3 + i * 1.5f);
+        }
+    }
+
+    private static void Add(Scene scene, string name, Action<MeshBuilder> shape, Material material)
+    {
+        var b = new MeshBuilder();
+        shape(b);
+        var mr = scene.CreateObject(name).AddComponent<MeshRenderer>();
+        mr.Mesh = b.Build(name);
+        mr.Material = material;
+    }
+
+    /// <summary>Where a world point lands on screen for the test camera (60° vertical field of view).</summary>
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static (int X, int Y) Project(Vector3 p)
+    {
+        var f = Vector3.Normalize(LookAt - CameraAt);
+        var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var u = Vector3.Cross(f, r);
+        var d = p - CameraAt;
+        float z = Vector3.Dot(d, f), t = MathF.Tan(MathF.PI / 6);
+        return ((int)(W / 2f + Vector3.Dot(d, r) / (z * t) * H / 2f), (int)(H / 2f - Vector3.Dot(d, u) / (z * t) * H / 2f));
+    }
+
+    /// <summary>Opens the window on a thread of its own (the GL context belongs to it), runs frames, closes.</summary>
+    private (byte[] Screen, byte[]? Capture) Render()
+    {
+        var display = _screen.Require();
+        byte[]? screen = null, capture = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+                if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv failed");
+                var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+                var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+                using (log)
+                using (var host = new DesktopHost(engine, options))
+                {
+                    engine.Scenes.LoadScene(0);
+                    for (int i = 0; i < 4; i++) host.RunFrame();
+                    host.FrameCaptured = (rgba, w, h) => { Assert.Equal((W, H), (w, h)); screen = rgba; };
+                    host.RunFrame();
+                    var cam = engine.ActiveScene!.FindComponent<Camera>()!;
+                    capture = engine.Services.Require<IRenderService>().RenderCameraToPixels(cam, 320, 180);
+                }
+            }
+            catch (Exception ex) { failure = ex; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new Xunit.Sdk.XunitException($"render failed: {failure}");
+        return (screen!, capture);
+    }
+
+    private static Rgba At(byte[] rgba, int width, (int X, int Y) p)
+    {
+        int i = (p.Y * width + p.X) * 4;
+        return new Rgba(rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    private static int Luma(Rgba c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+
+    [SkippableFact]
+    public void Lit_box_glowing_lamp_sky_ground_and_button_appear_where_they_belong()
+    {
+        var (screen, capture) = Render();
+
+        var front = At(screen, W, Project(new Vector3(0, 1, -1)));
+        var top = At(screen, W, Project(new Vector3(0, 2, 0)));
+        var lamp = At(screen, W, Project(new Vector3(3.5f, 0.5f, -0.5f)));
+        var ground = At(screen, W, Project(new Vector3(-4, 0, -4)));
+        var sky = At(screen, W, (W / 2, 8));
+        var button = At(screen, W, (130, 30));
+        var post = At(screen, W, Project(new Vector3(-4, 0.25f, -3.25f)));
+
+        // A white box in sunlight: bright, near neutral; its top faces the sun more than its front does.
+        Assert.True(Luma(front) > 140 && Math.Abs(front.R - front.B) < 60, $"box front {front}");
+        Assert.True(Luma(top) > Luma(front), $"top {top} should be lit more than front {front}");
+        // +X is on the camera's right, and the lamp glows red whatever the sun does.
+        Assert.True(Project(new Vector3(3.5f, 0.5f, 0)).X > W / 2);
+        Assert.True(lamp.R > 200 && lamp.G < 120 && lamp.B < 120, $"lamp {lamp}");
+        Assert.True(sky.B > sky.R + 30, $"sky {sky}");
+        Assert.True(post.G > post.R + 60 && post.G > post.B + 60, $"instanced post {post}");
+        Assert.True(Math.Abs(ground.R - ground.B) < 40 && Luma(ground) < Luma(front), $"ground {ground}");
+        // The GUI button covers the sky in the top-left corner.
+        Assert.True(Luma(button) < Luma(sky) - 40, $"button {button} over sky {sky}");
+
+        // Off-screen capture: same view, rows top-down (sky on top, ground at the bottom), box in the middle.
+        Assert.NotNull(capture);
+        Assert.Equal(320 * 180 * 4, capture!.Length);
+        var capSky = At(capture, 320, (160, 2));
+        var capGround = At(capture, 320, (20, 176));
+        var capBox = At(capture, 320, (Project(new Vector3(0, 1, -1)).X / 4, Project(new Vector3(0, 1, -1)).Y / 4));
+        Assert.True(capSky.B > capSky.R + 30, $"captured top row {capSky} should be sky");
+        Assert.True(Math.Abs(capGround.R - capGround.B) < 40, $"captured bottom row {capGround} should be ground");
+        Assert.True(Luma(capBox) > 140, $"captured box {capBox}");
+    }
+}

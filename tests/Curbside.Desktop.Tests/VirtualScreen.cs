@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Curbside.Desktop.Tests;
+
+/// <summary>
+/// A display for window tests: the session's own if it has one, else an Xvfb started for the test run.
+/// Outside CI a machine without Xvfb skips the window tests; under CI (CI=true) that is a failure.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public VirtualScreen()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            Unavailable = "Xvfb is not installed (apt-get install xvfb) and no DISPLAY is set.";
+            return;
+        }
+        // A display number unlikely to clash with other runs on the same machine.
+        for (int n = 100 + Environment.ProcessId % 400, tries = 0; tries < 20; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                Display = $":{n}";
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        Unavailable = "Xvfb did not start.";
+    }
+
+    public string? Display { get; }
+    public string? Unavailable { get; private set; }
+
+    public static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Skips (or, under CI, fails) the calling test when there is no display.</summary>
+    public string Require()
+    {
+        if (Display is not null) return Display;
+        if (UnderCi) Assert.Fail($"Window tests must run under CI: {Unavailable}");
+        Skip.If(true, Unavailable);
+        return "";
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<VirtualScreen>
+{
+    // One display for all window tests, and never two windows at once in this process.
+    public const string Name = "window";
+}

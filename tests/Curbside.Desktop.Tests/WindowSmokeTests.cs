@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Curbside.Desktop.Tests;
+
+/// <summary>The real executable, in a real window on a (virtual) screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly VirtualScreen _screen;
+    private readonly string _dir = Directory.CreateTempSubdirectory("curbside-smoke").FullName;
+
+    public WindowSmokeTests(VirtualScreen screen) => _screen = screen;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) RunHost(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.Environment["CURBSIDE_DATA_DIR"] = Path.Combine(_dir, "env-data");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the host did not finish within two minutes"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void Draws_frames_writes_a_screenshot_and_keeps_its_files_in_the_data_folder()
+    {
+        var display = _screen.Require();
+        var shot = Path.Combine(_dir, "last.png");
+        var data = Path.Combine(_dir, "data");
+        var (code, stdout, stderr) = RunHost(display, "--frames", "30", "--screenshot", shot, "--data-dir", data, "--fps", "0", "--no-ads", "--mute");
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(DistinctColours(rgba) > 8, "the screenshot is (nearly) uniform: nothing was drawn");
+        Assert.True(File.Exists(Path.Combine(data, "curbside.log")));
+        Assert.Contains("Scene 0", File.ReadAllText(Path.Combine(data, "curbside.log")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "env-data")), "--data-dir must win over CURBSIDE_DATA_DIR");
+    }
+
+    [SkippableFact]
+    public void An_unwritable_data_folder_does_not_stop_the_game()
+    {
+        var display = _screen.Require();
+        // A file where the folder should be: nothing can be created inside it.
+        var blocked = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var (code, stdout, stderr) = RunHost(display, "--frames", "5", "--data-dir", blocked, "--fps", "0");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("console only", stdout + stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_it_stops_with_a_clear_message_instead_of_crashing()
+    {
+        var (code, _, stderr) = RunHost(null, "--frames", "1");
+        Assert.Equal(1, code);
+        Assert.Contains("DISPLAY", stderr);
+    }
+
+    [Fact]
+    public void A_wrong_flag_exits_with_code_2()
+    {
+        var (code, _, stderr) = RunHost(null, "--scene", "9");
+        Assert.Equal(2, code);
+        Assert.Contains("--scene", stderr);
+    }
+
+    private static int DistinctColours(byte[] rgba)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < rgba.Length && seen.Count <= 64; i += 4 * 97)
+            seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return seen.Count;
+    }
+}

@@ -18,7 +18,12 @@ internal static class AudioBenchmark
             process.Refresh();
             var cpu = process.TotalProcessorTime - cpuBefore;
             long samples = bank.All.Sum(c => (long)c.Samples.Length);
-            Console.WriteLine($"sound bank: wall {bank.BuildTime.TotalMilliseconds:F0} ms, per-clip sum {bank.CpuTime.TotalMilliseconds:F0} ms, process CPU {cpu.TotalMilliseconds:F0} ms, {samples / 1e6:F2} M samples, {bank.All.Count} clips");
+            var quick = Stopwatch.StartNew();
+            var started = SoundBank.StartBuild();
+            double effectsMs = quick.Elapsed.TotalMilliseconds;
+            _ = started.BuildTime;
+            Console.WriteLine($"short sounds ready after {effectsMs:F0} ms; whole bank {started.BuildTime.TotalMilliseconds:F0} ms");
+            Console.WriteLine($"sound bank: wall {bank.BuildTime.TotalMilliseconds:F0} ms, summed over clips {bank.CpuTime.TotalMilliseconds:F0} ms, process CPU {cpu.TotalMilliseconds:F0} ms, {samples / 1e6:F2} M samples, {bank.All.Count} clips");
         }
         foreach (var c in SoundBank.Build().All)
         {

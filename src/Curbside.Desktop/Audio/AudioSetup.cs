@@ -39,7 +39,9 @@ public sealed class AudioSetup : IDisposable
         var bank = SoundBank.Of(engine);
         engine.Services.Set<IAudioBackend>(backend);
         engine.BeforeFrame += backend.Update;
-        engine.Log.Info($"Sound bank synthesised in {bank.BuildTime.TotalMilliseconds:F0} ms ({bank.CpuTime.TotalMilliseconds:F0} ms CPU).");
+        var log = engine.Log;
+        // The log is thread-safe; the tunes may finish on a worker thread.
+        Task.Run(() => log.Info($"Sound bank synthesised in {bank.BuildTime.TotalMilliseconds:F0} ms ({bank.CpuTime.TotalMilliseconds:F0} ms summed over clips)."));
         return new AudioSetup(engine, backend, bank, opened);
     }
 

@@ -58,6 +58,16 @@ public sealed class SoundBankTests : IClassFixture<SoundBankFixture>
     }
 
     [Fact]
+    public void A_bank_started_in_the_background_gives_the_same_tunes()
+    {
+        var started = SoundBank.StartBuild();
+        Assert.Equal(8, started.Effects.Count);
+        for (int i = 0; i < 3; i++)
+            Assert.True(started.RadioTunes[i].Samples.AsSpan().SequenceEqual(_bank.RadioTunes[i].Samples));
+        Assert.True(started.IsComplete);
+    }
+
+    [Fact]
     public void Engine_registers_one_bank_and_reuses_it()
     {
         var engine = new GameEngine(new DelegateSceneCatalog(), new SettingsStore(new Log()), new Log());

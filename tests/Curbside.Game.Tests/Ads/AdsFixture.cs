@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Logging;
 using Curbside.Game.Ads;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -18,6 +19,7 @@ internal sealed class AdsFixture : IDisposable
 {
     public const int MainMenu = 0;
     public const int Elsewhere = 1;
+    public const int LevelSelection = 2;
 
     public AdsFixture(AdSettings settings)
     {
@@ -25,7 +27,14 @@ internal sealed class AdsFixture : IDisposable
         LocationInterstitialNetwork.ClearHandlers();
         var catalog = new DelegateSceneCatalog()
             .Add("main menu", s => AdsManagerObject.Create(s))
-            .Add("elsewhere", _ => { });
+            .Add("elsewhere", _ => { })
+            .Add("level selection", s =>
+            {
+                var screen = s.CreateObject("LevelSelection");
+                screen.AddComponent<LevelSelectionScript>();
+                s.CreateObject("lock 5", screen);
+                s.CreateObject("lock 6", screen);
+            });
         Host = new HeadlessHost(catalog);
         Networks = AdNetworks.Install(Host.Engine, settings, new SeededRandom(7));
     }
@@ -64,9 +73,12 @@ internal sealed class AdsFixture : IDisposable
         return Host.LogSink.Lines().Count(l => l == line);
     }
 
+    public GameObject Lock(int level) => Host.Scene.FindByName($"lock {level}")!;
+
     public void Dispose()
     {
         Networks.Dispose();
+        LevelSelectionScript.instance = null;
         AdsManager.ResetClassState();
         LocationInterstitialNetwork.ClearHandlers();
     }

@@ -2,6 +2,7 @@ using Curbside.Engine.Ads;
 using Curbside.Engine.Files;
 using Curbside.Engine.Logging;
 using Curbside.Game.Ads;
+using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -212,32 +213,58 @@ public sealed class AdsManagerTests
     public enum Watch { ToTheEnd, Skip, NotReady }
 
     [Theory]
-    [InlineData(Watch.ToTheEnd, LogLevel.Information, "Video completed - Offer a reward to the player")]
-    [InlineData(Watch.Skip, LogLevel.Warning, "Video was skipped - Do NOT reward the player")]
-    [InlineData(Watch.NotReady, LogLevel.Error, "Video failed to show")]
-    public void A_rewarded_video_result_is_logged_at_its_level(Watch watch, LogLevel level, string text)
+    [InlineData(Watch.ToTheEnd, LogLevel.Information, "Video completed - Offer a reward to the player", false)]
+    [InlineData(Watch.Skip, LogLevel.Warning, "Video was skipped - Do NOT reward the player", true)]
+    [InlineData(Watch.NotReady, LogLevel.Error, "Video failed to show", true)]
+    public void A_rewarded_video_result_is_logged_at_its_level_and_only_a_finished_one_opens_the_pressed_lock(
+        Watch watch, LogLevel level, string text, bool lockStays)
     {
         using var f = new AdsFixture(AdsFixture.Fill(1f, vendor: watch == Watch.NotReady ? 0f : 1f));
         f.OpenMainMenu();
         f.Seconds(1.1f);
+        f.Host.Load(AdsFixture.LevelSelection);
+        var screenOfLevels = LevelSelectionScript.instance!;
 
-        f.Manager.ShowRewardedVideo_Ravel_Callback();
-        var screen = f.Networks.Screen;
+        screenOfLevels.LockClicked(f.Lock(5));
+        f.Networks.Screen?.Skip(); // a first attempt given up...
+        f.Host.Step();
+        f.Seconds(1.1f);           // ...and the video back in stock
+        f.Host.LogSink.Clear();
+        screenOfLevels.LockClicked(f.Lock(6)); // the press that counts
+        var video = f.Networks.Screen;
         if (watch == Watch.ToTheEnd)
         {
-            Assert.False(screen!.Close());
+            Assert.False(video!.Close());
             f.Seconds(f.Networks.Settings.RewardedVideoSeconds + 0.1f);
-            Assert.True(screen.Close());
+            Assert.True(video.Close());
         }
-        else if (watch == Watch.Skip) Assert.True(screen!.Skip());
-        else Assert.Null(screen);
-        // No level selection screen exists here: a finished result must still only log.
+        else if (watch == Watch.Skip) Assert.True(video!.Skip());
+        else Assert.Null(video);
         f.Host.Step();
 
-        var results = f.Host.LogSink.Entries.Where(e => e.Text.StartsWith("Video", StringComparison.Ordinal)).ToList();
-        var entry = Assert.Single(results);
+        var entry = Assert.Single(f.Host.LogSink.Entries, e => e.Text.StartsWith("Video", StringComparison.Ordinal));
         Assert.Equal(level, entry.Level);
         Assert.Equal(text, entry.Text);
+        Assert.Equal(lockStays, f.Lock(6).ActiveSelf);
+        Assert.True(f.Lock(5).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_that_ends_after_the_level_selection_has_closed_only_logs()
+    {
+        using var f = new AdsFixture(AdsFixture.Fill());
+        f.OpenMainMenu();
+        f.Seconds(1.1f);
+        f.Host.Load(AdsFixture.LevelSelection);
+        LevelSelectionScript.instance!.LockClicked(f.Lock(6));
+        var video = f.Networks.Screen!;
+        f.Host.Load(AdsFixture.Elsewhere);
+
+        f.Seconds(f.Networks.Settings.RewardedVideoSeconds + 0.1f);
+        video.Close();
+        f.Host.Step();
+
+        Assert.Contains("Video completed - Offer a reward to the player", f.Lines());
     }
 
     [Fact]

@@ -15,8 +15,7 @@ internal readonly record struct AdLayout(float Scale, Box Card, Box Art, Box Clo
         var close = new Box(card.Right - btn - 14 * s, card.Y + 14 * s, btn, btn);
         var action = new Box(art.Right + 40 * s, card.Bottom - 110 * s, 260 * s, 64 * s);
         var skip = new Box(width - 240 * s, height - 110 * s, 200 * s, 56 * s);
-        float banner = height <= 720 ? 50 * Math.Max(1f, height / 720f) : 90;
-        return new AdLayout(s, card, art, close, action, skip, Math.Min(banner, height * 0.12f));
+        return new AdLayout(s, card, art, close, action, skip, Curbside.Engine.Ads.BannerView.HeightFor(height));
     }
 }
 

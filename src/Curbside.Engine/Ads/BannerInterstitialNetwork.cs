@@ -86,6 +86,10 @@ public sealed class BannerView
         Position = position;
     }
 
+    /// <summary>Height in pixels of a smart banner on a screen this tall; top-anchored HUD can keep clear of it.</summary>
+    public static float HeightFor(float screenHeight)
+        => Math.Min(screenHeight <= 720f ? 50f * Math.Max(1f, screenHeight / 720f) : 90f, screenHeight * 0.12f);
+
     public string AdUnitId { get; }
     public AdSize Size { get; }
     public AdPosition Position { get; }

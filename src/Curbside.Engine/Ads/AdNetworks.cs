@@ -40,6 +40,9 @@ public sealed class AdNetworks : IDisposable
         var networks = new AdNetworks(settings, random ?? new SeededRandom(Environment.TickCount), engine.Input);
         engine.Services.Set(networks);
         engine.BeforeFrame += networks.Advance;
+        // The banner strip sits over the top of every scene: keep the game's canvases below it.
+        engine.BeforeFrame += _ => engine.ScreenInsetTop = networks.BannerInterstitial.VisibleBanner is null
+            ? 0f : BannerView.HeightFor(engine.ScreenSize.Y);
         return networks;
     }
 

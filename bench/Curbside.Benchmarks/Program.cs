@@ -8,6 +8,8 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["physics"] = PhysicsBenchmark.Run,
     ["frontend"] = FrontendBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
+    ["traffic"] = TrafficBenchmark.Run,
+    ["city"] = CityBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

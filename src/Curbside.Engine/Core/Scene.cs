@@ -94,6 +94,9 @@ public sealed class Scene
         if (_byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
         if (!_byTag.TryGetValue(go.Tag, out var list)) _byTag[go.Tag] = list = new List<GameObject>();
         // Keep creation order so "first with the tag" is stable.
+        // A newly created object is the newest of all: appending keeps the order without the quadratic search
+        // below, which made building a scene of a thousand objects take seconds.
+        if (_objects.Count > 0 && ReferenceEquals(_objects[^1], go)) { list.Add(go); return; }
         int idx = _objects.IndexOf(go);
         int at = list.Count;
         for (int i = 0; i < list.Count; i++)

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Files;
 using Curbside.Engine.Mathematics;
+using Curbside.Engine.Timing;
 using Curbside.Game.Ads;
 using Curbside.Game.Progress;
 
@@ -184,6 +186,72 @@ public sealed class GameControl : Behaviour
     private void Steer(float value)
     {
         if (vehiclecontrols is { } input) input.steerInput = value;
+    }
+
+    // ---- Horn, radio and indicators ----
+
+    public void HornBtnClick(GameObject button) => sound?.HornSound();
+
+    public void HornBtnOff(GameObject button)
+    {
+        Unpress(button);
+        sound?.HornSoundoff();
+    }
+
+    public void radiobtn()
+    {
+        Click();
+        sound?.RadioSounds();
+    }
+
+    public void leftSignal(GameObject button) => StartIndicator(carsignals?.GetChild(1), leftSignalActiveBtn);
+
+    public void rightSignal(GameObject button) => StartIndicator(carsignals?.GetChild(0), rightSignalActiveBtn);
+
+    public void ParkingSignal(GameObject button)
+    {
+        ResetSignalLights();
+        if (!isactive || carsignals is null) return;
+        carsignals.GetChild(0).SetActive(true);
+        carsignals.GetChild(1).SetActive(true);
+        // Both lamp groups blink together through their common parent.
+        carsignals.SetActive(false);
+        StartCoroutine(Signalactivated(carsignals, parkingSignalActiveBtn));
+    }
+
+    /// <summary>All three indicator buttons share one toggle: any press while something blinks only stops it.</summary>
+    private void StartIndicator(GameObject? lamps, GameObject? highlight)
+    {
+        ResetSignalLights();
+        if (!isactive || carsignals is null || lamps is null) return;
+        carsignals.SetActive(true);
+        StartCoroutine(Signalactivated(lamps, highlight));
+    }
+
+    public void ResetSignalLights()
+    {
+        StopAllCoroutines();
+        isactive = !isactive;
+        if (carsignals is not null)
+        {
+            carsignals.GetChild(0).SetActive(false);
+            carsignals.GetChild(1).SetActive(false);
+        }
+        leftSignalActiveBtn?.SetActive(false);
+        rightSignalActiveBtn?.SetActive(false);
+        parkingSignalActiveBtn?.SetActive(false);
+    }
+
+    public IEnumerator Signalactivated(GameObject temp, GameObject? signalbtn)
+    {
+        temp.SetActive(true);
+        signalbtn?.SetActive(true);
+        sound?.signalBlinkSounds();
+        yield return new WaitForSeconds(0.3f);
+        temp.SetActive(false);
+        signalbtn?.SetActive(false);
+        yield return new WaitForSeconds(0.5f);
+        StartCoroutine(Signalactivated(temp, signalbtn));
     }
 
     // ---- In-level menus ----

@@ -33,7 +33,7 @@ public sealed class GameScenes : ISceneCatalog
             case SceneIndex.MainMenu: MainMenuScene.Build(scene); break;
             case SceneIndex.Garage: GarageScene.Build(scene); break;
             case SceneIndex.LevelSelection: LevelSelectionScene.Build(scene); break;
-            case SceneIndex.Driving: PlaceholderScene.Build(scene, "Driving"); break;
+            case SceneIndex.Driving: Driving.DrivingSceneBuilder.Build(scene); break;
             case TestGround: Driving.TestGroundScene.Build(scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }

@@ -25,7 +25,8 @@ public sealed record ControlPanel(
 public sealed record ControlPanelButtons(
     Button Race, Button Brake, Button Reverse, Button Gear, Button Left, Button Right,
     Button Camera, Button Pause, Button ObjectiveOk, Button Tilt, Button SteerButtons, Button SteerWheel,
-    Button Resume, Button Restart, Button MainMenu);
+    Button Resume, Button Restart, Button MainMenu,
+    Button LeftIndicator, Button RightIndicator, Button Hazard, Button Horn, Button Radio);
 
 /// <summary>
 /// Builds the driving scene's control panel on its own canvas: pedals on the right, steering on the left,
@@ -70,6 +71,8 @@ public static class ControlPanelUi
         var (steerButtons, left, right) = BuildSteerButtons(scene, general, control);
         var (wheelPanel, wheel) = BuildWheel(scene, general);
         var (camera, pause) = BuildTopButtons(scene, general, control, cameras);
+        var (leftIndicator, rightIndicator, hazard) = BuildIndicators(scene, general, control);
+        var (horn, radio) = BuildHornAndRadio(scene, general, control);
 
         var (objective, objectiveTitle, objectiveText, ok) = BuildObjectiveDialog(scene, dialogCanvasObject, control);
         objective.SetActive(showObjective);
@@ -87,7 +90,8 @@ public static class ControlPanelUi
 
         return new ControlPanel(control, canvas, general, steerButtons, wheelPanel, wheel, objective, objectiveTitle, objectiveText,
             modeDialog, pauseDialog,
-            new ControlPanelButtons(race, brake, reverse, gear, left, right, camera, pause, ok, tilt, buttonsMode, wheelMode, resume, restart, mainMenu));
+            new ControlPanelButtons(race, brake, reverse, gear, left, right, camera, pause, ok, tilt, buttonsMode, wheelMode, resume, restart, mainMenu,
+                leftIndicator, rightIndicator, hazard, horn, radio));
     }
 
     private static Button BuildPedals(Scene scene, GameObject parent, GameControl control, out Button brake, out Button reverse, out Button gear)
@@ -209,6 +213,53 @@ public static class ControlPanelUi
         var p = pause.GameObject;
         pause.OnClick.Add(() => control.PauseButtonClicked(p));
         return (camera, pause);
+    }
+
+    /// <summary>Indicator row at the top centre; each button gets a lit overlay the blink routine shows and hides.</summary>
+    private static (Button Left, Button Right, Button Hazard) BuildIndicators(Scene scene, GameObject parent, GameControl control)
+    {
+        var topCentre = new Vector2(0.5f, 1f);
+        var left = IndicatorButton(scene, parent, "LeftIndicator", "◀", "Q", Key.Q, -120, out var leftLit);
+        var hazard = IndicatorButton(scene, parent, "HazardIndicator", "▲", "X", Key.X, 0, out var hazardLit, PanelKit.Stop);
+        var right = IndicatorButton(scene, parent, "RightIndicator", "▶", "E", Key.E, 120, out var rightLit);
+        var (l, r, h) = (left.GameObject, right.GameObject, hazard.GameObject);
+        left.OnClick.Add(() => control.leftSignal(l));
+        right.OnClick.Add(() => control.rightSignal(r));
+        hazard.OnClick.Add(() => control.ParkingSignal(h));
+        control.leftSignalActiveBtn = leftLit;
+        control.rightSignalActiveBtn = rightLit;
+        control.parkingSignalActiveBtn = hazardLit;
+        return (left, right, hazard);
+
+        Button IndicatorButton(Scene s, GameObject p, string name, string glyph, string hint, Key key, float x, out GameObject lit, Curbside.Engine.Rendering.Rgba? litColor = null)
+        {
+            // The picture on its own child, so the lit overlay sits above the plate but under the key hint.
+            var button = PanelKit.Button(s, p, name,
+                new ButtonLook(null, glyph, PanelKit.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true },
+                topCentre, new Vector2(x, -56), new Vector2(96, 80));
+            lit = PanelKit.Box(s, PanelKit.Graphic(button), "Lit", Centre, Vector2.Zero, new Vector2(96, 80), litColor ?? PanelKit.Go, 21f);
+            lit.GetComponent<UiImage>()!.RaycastTarget = false;
+            PanelKit.Label(s, lit, "Glyph", glyph, Centre, Vector2.Zero, new Vector2(96, 80), 40f, bold: true);
+            lit.SetActive(false);
+            return button;
+        }
+    }
+
+    /// <summary>The horn sits above the pedals where the thumb already is; it sounds while held.</summary>
+    private static (Button Horn, Button Radio) BuildHornAndRadio(Scene scene, GameObject parent, GameControl control)
+    {
+        var horn = PanelKit.Button(scene, parent, "HornButton",
+            new ButtonLook("horn", "HORN", PanelKit.Amber) { Caption = "Horn", Hint = "H", FontSize = 24f, Keys = new[] { Key.H } },
+            BottomRight, new Vector2(-110, 340), new Vector2(100, 100));
+        var hornObject = horn.GameObject;
+        horn.OnPointerDown.Add(() => control.HornBtnClick(hornObject));
+        horn.OnPointerUp.Add(() => control.HornBtnOff(hornObject));
+
+        var radio = PanelKit.Button(scene, parent, "RadioButton",
+            new ButtonLook("radio", "♪", PanelKit.Sky) { Hint = "T", FontSize = 40f, Keys = new[] { Key.T } },
+            TopRight, new Vector2(-290, -60), new Vector2(90, 90));
+        radio.OnClick.Add(control.radiobtn);
+        return (horn, radio);
     }
 
     private static (GameObject Dialog, UiText Title, UiText Text, Button Ok) BuildObjectiveDialog(Scene scene, GameObject canvas, GameControl control)

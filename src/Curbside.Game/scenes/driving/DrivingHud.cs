@@ -1,0 +1,73 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Game.Scenes.Driving;
+
+/// <summary>The driving HUD and the level's dialogs, as built; the scene builder hands the parts to the components.</summary>
+public sealed record DrivingHudParts(
+    GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap,
+    GameObject CompleteDialog, Button Next, Button CompleteRestart, Button CompleteMenu,
+    GameObject FailDialog, Button FailRestart, Button FailMenu);
+
+/// <summary>Builds the HUD: cash, clock, parking bar, minimap, and the level-complete and level-failed dialogs.
+/// The objective dialog is the control panel's; it shows <see cref="ObjectiveMessage"/>.</summary>
+public static class DrivingHud
+{
+    public const string ObjectiveMessage =
+        "Drive to the flashing bus bay and stop inside its lines.\n" +
+        "Hold still while the bar fills: your passengers walk over and board (800 each).\n" +
+        "Then take them to the red drop-off point on the map and park there too.\n" +
+        "Mind the barriers and fences, and beat the clock!";
+
+    private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
+
+    public static DrivingHudParts Build(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 5);
+        var root = canvas.GameObject;
+        root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+
+        var cashPanel = UiKit.Panel(scene, root, "CashPanel", TopLeft, new Vector2(130, -44), new Vector2(220, 56));
+        var cash = UiKit.Label(scene, cashPanel.GameObject, "Cash", "0", 30f);
+        cash.Color = UiStyle.Cash;
+        cash.Bold = true;
+
+        var clockPanel = UiKit.Panel(scene, root, "ClockPanel", Top, new Vector2(0, -40), new Vector2(190, 52));
+        var clock = UiKit.Label(scene, clockPanel.GameObject, "Clock", "09 : 59", 30f);
+        clock.Bold = true;
+
+        var barLabel = UiKit.Label(scene, root, "ParkingLabel", "PARKING", 18f, Top, new Vector2(0, -84), new Vector2(300, 24));
+        barLabel.Color = UiStyle.TextMuted;
+        var bar = UiKit.Bar(scene, root, "ParkingBar", Top, new Vector2(0, -108), new Vector2(300, 18));
+
+        var mapGo = scene.CreateObject("MiniMap", root);
+        // Below the panel's camera and pause buttons in the same corner.
+        mapGo.AddComponent<RectTransform>().Place(TopRight, new Vector2(-130, -245), new Vector2(220, 220));
+        var map = mapGo.AddComponent<MiniMap>();
+
+        var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
+        var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false);
+        return new DrivingHudParts(root, cash, bar, clock, map, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
+    }
+
+    private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)
+    {
+        var canvas = UiKit.Canvas(scene, name, sortOrder: 30);
+        var root = canvas.GameObject;
+        root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = UiKit.Panel(scene, root, "Panel", Centre, Vector2.Zero, new Vector2(640, 340));
+        var heading = UiKit.Label(scene, panel.GameObject, "Title", title, UiStyle.TitleSize, Top, new Vector2(0, -50), new Vector2(600, 64));
+        heading.Bold = true;
+        heading.Color = accent.WithAlpha(255);
+        UiKit.Label(scene, panel.GameObject, "Text", message, 24f, Centre, new Vector2(0, 20), new Vector2(580, 70));
+        var bottom = new Vector2(0.5f, 0);
+        Button? next = null;
+        float x0 = withNext ? -200 : -110, step = withNext ? 200 : 220;
+        var restart = UiKit.Button(scene, panel.GameObject, "Restart", "RESTART", bottom, new Vector2(x0, 56), new Vector2(180, 60), UiStyle.Neutral, Curbside.Engine.Input.Key.R);
+        var menu = UiKit.Button(scene, panel.GameObject, "MainMenu", "MENU", bottom, new Vector2(x0 + step, 56), new Vector2(180, 60), UiStyle.Neutral, Curbside.Engine.Input.Key.M);
+        if (withNext) next = UiKit.Button(scene, panel.GameObject, "Next", "NEXT", bottom, new Vector2(x0 + 2 * step, 56), new Vector2(180, 60), UiStyle.Positive, Curbside.Engine.Input.Key.Return);
+        root.SetActive(false);
+        return (root, next, restart, menu);
+    }
+}

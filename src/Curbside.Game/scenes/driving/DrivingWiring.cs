@@ -1,0 +1,97 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Controls;
+using Curbside.Game.Level;
+using Curbside.Game.Scenes.Vehicles;
+
+namespace Curbside.Game.Scenes.Driving;
+
+/// <summary>
+/// Puts the game's components on the built driving scene and fills their scene fields. Parts built before
+/// the HUD, the camera rig and the control panel exist are collected and finished in <see cref="Scene"/>.
+/// </summary>
+public sealed class DrivingWiring : IDrivingWiring
+{
+    private readonly List<VehicleStandardInput> _inputs = new();
+    private readonly List<characterMovement> _walkers = new();
+    private readonly List<checkparking> _supervisors = new();
+
+    public CameraRig? Rig { get; private set; }
+    public ControlPanel? Panel { get; private set; }
+
+    public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
+
+    public void WaitingPassenger(GameObject passenger, GameObject cashEffect)
+    {
+        var walker = passenger.AddComponent<characterMovement>();
+        walker.dollar = cashEffect;
+        walker.Enabled = false;
+        _walkers.Add(walker);
+    }
+
+    public void DropOffFigure(GameObject figure) => figure.AddComponent<PassengerDropMovement>();
+
+    public void Vehicle(GameObject vehicle, VehicleEntry entry)
+    {
+        var input = vehicle.AddComponent<VehicleStandardInput>();
+        input.target = vehicle.GetComponent<VehicleController>();
+        _inputs.Add(input);
+        _supervisors.Add(vehicle.AddComponent<checkparking>());
+    }
+
+    public void Scene(Scene scene, DrivingScene built)
+    {
+        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var rig = CameraRigBuilder.Build(scene);
+        rig.Camera.Background = new Rgba(150, 196, 236);
+        rig.Camera.Far = 900f;
+        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
+        panel.ObjectiveText.Text = DrivingHud.ObjectiveMessage;
+        foreach (var input in _inputs) input.steervalue = panel.Wheel;
+
+        var hud = built.Hud;
+        var control = panel.Control;
+
+        var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();
+        outcome.LevelCompDialog = hud.CompleteDialog;
+        outcome.LevelFailDialog = hud.FailDialog;
+        outcome.generalcontrols = panel.GeneralControls;
+
+        var clock = scene.CreateObject("Timer").AddComponent<TimeerScript>();
+        clock.time = hud.Clock.GameObject;
+        clock.gamecond = outcome;
+        clock.controls = panel.GeneralControls;
+
+        foreach (var w in _walkers) w.cashtext = hud.Cash;
+        foreach (var cp in _supervisors)
+        {
+            cp.parkingbar = hud.ParkingBar.GameObject;
+            cp.controls = panel.GeneralControls;
+            cp.gamecond = outcome;
+            cp.campos = rig.Controller;
+            cp.controllers = control;
+        }
+
+        var placement = built.VehicleSet.AddComponent<VehicleManager>();
+        placement.buspos = built.StartPoints;
+        placement.campos = rig.Controller;
+        placement.controls = control;
+        placement.miniMaptarget = hud.MiniMap;
+
+        var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        level.objectivedialoge = panel.ObjectiveDialog;
+        level.parkingpos = built.CitySpots;
+        level.offroadparkingpos = built.OffroadSpots;
+        level.cashtext = hud.Cash;
+
+        hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
+        hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));
+        hud.FailRestart.OnClick.Add(() => control.RestartButtonClicked(hud.FailRestart.GameObject));
+        hud.CompleteMenu.OnClick.Add(() => control.MainMenuClicked(hud.CompleteMenu.GameObject));
+        hud.FailMenu.OnClick.Add(() => control.MainMenuClicked(hud.FailMenu.GameObject));
+        Rig = rig;
+        Panel = panel;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+using Curbside.Engine.Ui;
+using static Curbside.Game.Scenes.World.OffroadLayout;
+
+namespace Curbside.Game.Scenes.World;
+
+/// <summary>
+/// Builds the off-road area: hilly terrain (one mesh, one mesh collider), the dirt track with mud patches,
+/// rocks, fences round the edge and the quarry, and marker posts on the outside of the bends. Fences and
+/// bend posts are hazards: only a driver who leaves the track meets them.
+/// </summary>
+public static class OffroadBuilder
+{
+    private static readonly Rgba Dirt = new(156, 122, 84);
+    // Tints over the generated dirt texture.
+    private static readonly Rgba TrackTint = new(236, 226, 214);
+    private static readonly Rgba MudTint = new(150, 126, 104);
+    private static readonly Rgba GrassLow = new(104, 150, 72);
+    private static readonly Rgba GrassHigh = new(132, 160, 88);
+    private static readonly Rgba Stone = new(150, 144, 134);
+
+    public static GameObject Build(Scene scene)
+    {
+        var root = scene.CreateObject("Offroad");
+        BuildTerrain(scene, root);
+        BuildTrack(scene, root);
+        BuildScenery(scene, root);
+        BuildHazards(scene, root);
+        var area = Parts.Child(scene, root, "Area", new Vector3((MinX + MaxX) / 2f, 0, (MinZ + MaxZ) / 2f));
+        MapMarker.Add(area, MapMarkerKind.Area, new Vector2(MaxX - MinX, MaxZ - MinZ), new Rgba(104, 146, 80));
+        return root;
+    }
+
+    private static void BuildTerrain(Scene scene, GameObject root)
+    {
+        int nx = (int)((MaxX - MinX) / GridStep) + 1, nz = (int)((MaxZ - MinZ) / GridStep) + 1;
+        var v = new Vector3[nx * nz];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        var col = new Rgba[v.Length];
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                float x = MinX + i * GridStep, z = MinZ + j * GridStep;
+                int k = j * nx + i;
+                v[k] = new Vector3(x, Height(x, z), z);
+                float dx = Height(x + 1f, z) - Height(x - 1f, z), dz = Height(x, z + 1f) - Height(x, z - 1f);
+                n[k] = Vector3.Normalize(new Vector3(-dx, 2f, -dz));
+                uv[k] = new Vector2(x / 8f, z / 8f);
+                col[k] = TerrainColor(x, z, v[k].Y, n[k].Y);
+            }
+        var idx = new List<int>((nx - 1) * (nz - 1) * 6);
+        for (int j = 0; j + 1 < nz; j++)
+            for (int i = 0; i + 1 < nx; i++)
+            {
+                int a = j * nx + i, b = a + 1, d = a + nx, c = d + 1;
+                // Counter-clockwise seen from above, so the one-sided mesh collider holds wheels up.
+                idx.Add(a); idx.Add(c); idx.Add(b);
+                idx.Add(a); idx.Add(d); idx.Add(c);
+            }
+        var terrain = scene.CreateObject("Terrain", root);
+        var mesh = new Mesh("terrain", v, n, uv, idx.Select(i => (ushort)i).ToArray(), col);
+        Parts.Render(terrain, mesh, Parts.VertexColored("terrain"), shadows: false);
+        var collider = terrain.AddComponent<MeshCollider>();
+        collider.Vertices = v;
+        collider.Indices = idx.ToArray();
+    }
+
+    private static Rgba TerrainColor(float x, float z, float y, float up)
+    {
+        float track = DistanceToTrack(new Vector2(x, z));
+        if (track < 7f) return Dirt.Scaled(0.95f);
+        if (Vector2.Distance(new(x, z), Quarry) < QuarryRadius + 2f) return Stone.Scaled(0.8f + 0.02f * (y + 9f));
+        var g = Rgba.Lerp(GrassLow, GrassHigh, y / 8f);
+        if (up < 0.82f) g = Rgba.Lerp(g, Stone, 0.6f);
+        float speck = (MathF.Sin(x * 1.7f) * MathF.Cos(z * 1.3f) + 1f) * 0.04f;
+        return g.Scaled(0.94f + speck);
+    }
+
+    private static void BuildTrack(Scene scene, GameObject root)
+    {
+        var b = new MeshBuilder();
+        var roads = scene.CreateObject("TrackMarkers", root);
+        for (int i = 0; i + 1 < Track.Length; i++)
+        {
+            var a = Track[i]; var c = Track[i + 1];
+            var dir = Vector2.Normalize(c - a);
+            float len = Vector2.Distance(a, c);
+            float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
+            var mid = new Vector3((a.X + c.X) / 2f, 0, (a.Y + c.Y) / 2f);
+            b.AddBox(new Vector3(TrackWidth, 0.04f, len), Parts.At(mid + new Vector3(0, 0.02f, 0), yaw), TrackTint, uvPerUnit: 5f);
+            // Wheel ruts worn into the track.
+            foreach (float o in new[] { -3.4f, -1.6f, 1.6f, 3.4f })
+                b.AddBox(new Vector3(0.5f, 0.01f, len), Parts.At(mid + new Vector3(0, 0.045f, 0), yaw) * Matrix4x4.CreateTranslation(Vector3.TransformNormal(new Vector3(o, 0, 0), Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f))), TrackTint.Scaled(0.8f), uvPerUnit: 5f);
+            b.AddCylinder(TrackWidth / 2f, 0.04f, 16, Matrix4x4.CreateTranslation(c.X, 0.021f, c.Y), TrackTint);
+            var marker = Parts.Child(scene, roads, "Track", mid, yaw);
+            MapMarker.Add(marker, MapMarkerKind.Road, new Vector2(TrackWidth, len), new Rgba(150, 120, 86));
+        }
+        // Mud patches on the driving line: they only slow the look of it, not the vehicle.
+        int k = 0;
+        foreach (var (seg, t) in new[] { (1, 0.25f), (3, 0.7f), (5, 0.3f), (7, 0.6f) })
+        {
+            var p = Vector2.Lerp(Track[seg], Track[seg + 1], t);
+            b.AddCylinder(2.6f + (k++ % 2), 0.02f, 12, Matrix4x4.CreateScale(1.4f, 1f, 0.8f) * Matrix4x4.CreateTranslation(p.X, 0.05f, p.Y), MudTint);
+        }
+        Parts.Render(Parts.Child(scene, root, "Track", Vector3.Zero), b.Build("track"), new Material("track", Rgba.White, GroundTextures.Dirt(256)), shadows: false);
+    }
+
+    private static void BuildScenery(Scene scene, GameObject root)
+    {
+        var b = new MeshBuilder();
+        var rocks = scene.CreateObject("Rocks", root);
+        uint r = 0x9E3779B9u;
+        int placed = 0;
+        for (int tries = 0; tries < 400 && placed < 70; tries++)
+        {
+            r ^= r << 13; r ^= r >> 17; r ^= r << 5;
+            float x = MinX + 10f + r % (uint)(MaxX - MinX - 20f);
+            float z = MinZ + 14f + (r >> 9) % (uint)(MaxZ - MinZ - 24f);
+            float dist = DistanceToTrack(new Vector2(x, z));
+            if (dist < 14f) continue;
+            var at = new Vector3(x, Height(x, z), z);
+            if ((r >> 20) % 3 == 0)
+            {
+                float size = 0.8f + (r >> 24) % 10 * 0.18f;
+                Props.Rock(b, at, size, (int)r);
+                var rock = Parts.Child(scene, rocks, "Rock", at);
+                rock.AddComponent<SphereCollider>().Radius = size * 0.8f;
+            }
+            else Props.Tree(b, at - new Vector3(0, 0.1f, 0), (int)r);
+            placed++;
+        }
+        Parts.Render(Parts.Child(scene, root, "Scenery", Vector3.Zero), b.Build("offroad scenery"), Parts.VertexColored("offroad scenery"));
+    }
+
+    private static void BuildHazards(Scene scene, GameObject root)
+    {
+        var hazards = scene.CreateObject("Hazards", root);
+        var b = new MeshBuilder();
+        // A fence round the area's edge (left open where the city's roads come in).
+        var corners = new[] { new Vector2(MinX + 2, MinZ + 2), new Vector2(MinX + 2, MaxZ - 2), new Vector2(MaxX - 2, MaxZ - 2), new Vector2(MaxX - 2, MinZ + 2) };
+        for (int i = 0; i < 3; i++) FenceRun(scene, hazards, b, corners[i], corners[i + 1], 10f);
+        // The quarry's edge.
+        const int sides = 14;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = Quarry + new Vector2(MathF.Sin(a0), MathF.Cos(a0)) * (QuarryRadius + 3f);
+            var p1 = Quarry + new Vector2(MathF.Sin(a1), MathF.Cos(a1)) * (QuarryRadius + 3f);
+            FenceRun(scene, hazards, b, p0, p1, 100f);
+        }
+        // Post rows on the outside of the bends, clear of the track's edge.
+        for (int i = 1; i + 1 < Track.Length; i++)
+        {
+            var inDir = Vector2.Normalize(Track[i] - Track[i - 1]);
+            var outDir = Vector2.Normalize(Track[i + 1] - Track[i]);
+            var outside = Vector2.Normalize(inDir - outDir);
+            if (float.IsNaN(outside.X)) continue;
+            var c = Track[i] + outside * (TrackWidth / 2f + 5f);
+            var along = new Vector2(outside.Y, -outside.X);
+            FenceRun(scene, hazards, b, c - along * 5f, c + along * 5f, 10f);
+        }
+        Parts.Render(Parts.Child(scene, hazards, "Fences", Vector3.Zero), b.Build("fences"), Parts.VertexColored("fences"));
+    }
+
+    /// <summary>A fence from <paramref name="a"/> to <paramref name="b2"/>, split into hazard colliders no longer than <paramref name="piece"/>.</summary>
+    private static void FenceRun(Scene scene, GameObject parent, MeshBuilder b, Vector2 a, Vector2 b2, float piece)
+    {
+        float len = Vector2.Distance(a, b2);
+        int parts = Math.Max(1, (int)MathF.Ceiling(len / piece));
+        for (int i = 0; i < parts; i++)
+        {
+            var p0 = Vector2.Lerp(a, b2, i / (float)parts);
+            var p1 = Vector2.Lerp(a, b2, (i + 1) / (float)parts);
+            var w0 = new Vector3(p0.X, Height(p0.X, p0.Y), p0.Y);
+            var w1 = new Vector3(p1.X, Height(p1.X, p1.Y), p1.Y);
+            Props.Fence(b, w0, w1);
+            var d = p1 - p0;
+            var mid = (w0 + w1) / 2f;
+            var go = Parts.Child(scene, parent, "Fence", mid, MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);
+            go.Tag = CityBuilder.HazardTag;
+            Parts.Box(go, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.4f, d.Length()));
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+
+namespace Curbside.Game.Scenes.World;
+
+/// <summary>Small scenery pieces appended to a merged mesh. Positions are in the mesh's own frame.</summary>
+public static class Props
+{
+    private static readonly Rgba Bark = new(96, 70, 48);
+    private static readonly Rgba[] Leaves = { new(70, 128, 60), new(84, 142, 64), new(58, 112, 58), new(104, 150, 70) };
+    private static readonly Rgba Metal = new(70, 74, 80);
+
+    public static void Tree(MeshBuilder b, Vector3 at, int seed)
+    {
+        uint h = (uint)seed * 2246822519u;
+        float size = 0.85f + (h % 7) * 0.06f;
+        var leaf = Leaves[(h >> 3) % (uint)Leaves.Length];
+        b.AddCylinder(0.16f * size, 2.4f * size, 6, Matrix4x4.CreateTranslation(at + new Vector3(0, 1.2f * size, 0)), Bark);
+        b.AddSphere(1.5f * size, 4, 7, Matrix4x4.CreateScale(1f, 1.1f, 1f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 3.4f * size, 0)), leaf);
+        b.AddSphere(1.0f * size, 3, 6, Matrix4x4.CreateTranslation(at + new Vector3(0.4f, 4.5f * size, -0.2f)), leaf.Scaled(1.12f));
+    }
+
+    /// <summary>A lamp post whose arm reaches over the road; the lamp head glows in <paramref name="glow"/>.</summary>
+    public static void StreetLamp(MeshBuilder b, MeshBuilder glow, Vector3 at, Vector3 towardRoad)
+    {
+        b.AddCylinder(0.1f, 6f, 6, Matrix4x4.CreateTranslation(at + new Vector3(0, 3f, 0)), Metal);
+        var armEnd = at + towardRoad * 1.6f + new Vector3(0, 5.9f, 0);
+        b.AddSpan(Vector3.Min(at + new Vector3(0, 5.85f, 0), armEnd) - new Vector3(0.06f, 0, 0.06f), Vector3.Max(at + new Vector3(0, 5.95f, 0), armEnd) + new Vector3(0.06f, 0, 0.06f), Metal);
+        b.AddBox(new Vector3(0.5f, 0.14f, 0.5f), Matrix4x4.CreateTranslation(armEnd + new Vector3(0, 0.02f, 0)), Metal);
+        glow.AddBox(new Vector3(0.4f, 0.06f, 0.4f), Matrix4x4.CreateTranslation(armEnd - new Vector3(0, 0.07f, 0)), new Rgba(255, 236, 190));
+    }
+
+    public static void Bench(MeshBuilder b, Vector3 at, float yaw)
+    {
+        var m = Parts.At(at, yaw);
+        b.AddBox(new Vector3(1.8f, 0.08f, 0.45f), Matrix4x4.CreateTranslation(0, 0.45f, 0) * m, new Rgba(150, 100, 60));
+        b.AddBox(new Vector3(1.8f, 0.4f, 0.06f), Matrix4x4.CreateTranslation(0, 0.7f, -0.2f) * m, new Rgba(150, 100, 60));
+        foreach (float x in new[] { -0.8f, 0.8f })
+            b.AddBox(new Vector3(0.08f, 0.45f, 0.4f), Matrix4x4.CreateTranslation(x, 0.22f, 0) * m, Metal);
+    }
+
+    /// <summary>A red-and-white road barrier of the given width across local X, standing on two feet.</summary>
+    public static void StripedBarrier(MeshBuilder b, float width, Vector3 at)
+    {
+        int stripes = Math.Max(2, (int)(width / 0.8f));
+        float sw = width / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var c = (i & 1) == 0 ? new Rgba(210, 40, 36) : new Rgba(240, 240, 236);
+            float x0 = -width / 2f + i * sw;
+            b.AddSpan(at + new Vector3(x0, 0.7f, -0.06f), at + new Vector3(x0 + sw, 1.05f, 0.06f), c);
+        }
+        foreach (float x in new[] { -width / 2f + 0.3f, width / 2f - 0.3f })
+        {
+            b.AddSpan(at + new Vector3(x - 0.05f, 0, -0.05f), at + new Vector3(x + 0.05f, 0.7f, 0.05f), Metal);
+            b.AddSpan(at + new Vector3(x - 0.08f, 0, -0.35f), at + new Vector3(x + 0.08f, 0.08f, 0.35f), Metal);
+        }
+        for (float x = -width / 2f + 1.2f; x < width / 2f - 1f; x += 2.4f) Cone(b, at + new Vector3(x, 0, 0.9f));
+    }
+
+    public static void Cone(MeshBuilder b, Vector3 at)
+    {
+        b.AddBox(new Vector3(0.5f, 0.05f, 0.5f), Matrix4x4.CreateTranslation(at + new Vector3(0, 0.025f, 0)), new Rgba(40, 40, 40));
+        b.AddCylinder(0.17f, 0.28f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.19f, 0)), new Rgba(250, 110, 20));
+        b.AddCylinder(0.13f, 0.14f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.4f, 0)), new Rgba(245, 245, 245));
+        b.AddCylinder(0.08f, 0.2f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.57f, 0)), new Rgba(250, 110, 20));
+    }
+
+    public static void Rock(MeshBuilder b, Vector3 at, float size, int seed)
+    {
+        uint h = (uint)seed * 3266489917u;
+        var grey = new Rgba((byte)(120 + h % 30), (byte)(116 + h % 26), (byte)(108 + h % 22));
+        var m = Matrix4x4.CreateScale(size * (1f + (h >> 4) % 5 * 0.1f), size * 0.7f, size) * Matrix4x4.CreateRotationY((h >> 8) % 360 * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+        b.AddSphere(1f, 3, 5, m, grey);
+    }
+
+    /// <summary>A wooden fence along local X from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static void Fence(MeshBuilder b, Vector3 from, Vector3 to)
+    {
+        var wood = new Rgba(140, 104, 66);
+        var d = to - from;
+        float len = d.Length();
+        if (len < 0.01f) return;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        var mid = (from + to) / 2f;
+        foreach (float y in new[] { 0.45f, 0.9f })
+            b.AddBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood);
+        int posts = Math.Max(1, (int)(len / 2.5f));
+        for (int i = 0; i <= posts; i++)
+            b.AddBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
+    }
+}

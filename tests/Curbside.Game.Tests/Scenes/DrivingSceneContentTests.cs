@@ -1,0 +1,145 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+using Curbside.Game.Scenes.Driving;
+using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Scenes.World;
+
+namespace Curbside.Game.Tests.Scenes;
+
+/// <summary>The driving scene's content as the level, traffic, camera and control code look it up.</summary>
+public sealed class DrivingSceneContentTests
+{
+    private static (HeadlessHost Host, DrivingScene Built) BuildScene()
+    {
+        DrivingScene? built = null;
+        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s, new ContentOnlyWiring())));
+        host.Load(0);
+        return (host, built!);
+    }
+
+    [Fact]
+    public void Every_spot_has_markers_walk_target_three_named_passengers_and_four_corner_triggers()
+    {
+        var (_, built) = BuildScene();
+        var spots = Children(built.CitySpots).Concat(Children(built.OffroadSpots)).ToList();
+        Assert.True(Children(built.CitySpots).Count() >= 6);
+        Assert.True(Children(built.OffroadSpots).Count() >= 6);
+        foreach (var spot in spots)
+        {
+            Assert.False(spot.ActiveSelf);
+            Assert.Equal(3, spot.GetChild(0).FindChild("Lamps")!.ChildCount);
+            Assert.NotNull(spot.GetChild(1).GetComponent<SpriteRenderer>()?.Sprite);
+            var passengers = spot.FindChild(ParkingSpotBuilder.PassengerGroup)!;
+            Assert.Equal(ParkingSpotBuilder.PassengerNames, Children(passengers).Select(p => p.Name));
+            for (int k = 1; k <= 4; k++)
+            {
+                var trigger = Descendants(spot).Single(g => g.Tag == $"park{k}");
+                Assert.Same(spot, trigger.Parent!.Parent);
+                Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
+            }
+        }
+    }
+
+    [Fact]
+    public void Waiting_passengers_face_the_vehicle_side_of_their_spot()
+    {
+        var (_, built) = BuildScene();
+        foreach (var spot in Children(built.CitySpots).Concat(Children(built.OffroadSpots)))
+            foreach (var p in Children(spot.FindChild(ParkingSpotBuilder.PassengerGroup)!))
+            {
+                var toCentre = spot.Transform.Position - p.Transform.Position;
+                toCentre.Y = 0;
+                Assert.True(Vector3.Dot(Vector3.Normalize(toCentre), p.Transform.Forward) > 0.9f, $"{spot.Name}/{p.Name} looks away");
+            }
+    }
+
+    [Fact]
+    public void Vehicles_follow_the_catalogue_and_carry_what_the_components_look_up()
+    {
+        var (_, built) = BuildScene();
+        Assert.Equal(VehicleCatalog.All.Select(v => v.Name), Children(built.VehicleSet).Select(v => v.Name));
+        foreach (var v in Children(built.VehicleSet))
+        {
+            Assert.False(v.ActiveSelf);
+            Assert.True(v.FindChild("campos")!.ChildCount >= 5);
+            Assert.False(v.FindChild("backlights")!.ActiveSelf);
+            var signals = v.FindChild("carsignals")!;
+            Assert.True(signals.GetChild(0).Transform.LocalPosition.X >= 0 && signals.ChildCount == 2);
+            var door = Descendants(v).Single(g => g.Tag == "door");
+            Assert.True(door.Transform.LocalPosition.X > 0, "door on the kerb side");
+            var figures = v.FindChild("Passenger")!;
+            Assert.Equal(ParkingSpotBuilder.PassengerNames, Children(figures).Select(f => f.Name));
+            Assert.All(Children(figures), f => Assert.False(f.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void Start_points_and_signals_follow_the_contract()
+    {
+        var (host, built) = BuildScene();
+        Assert.True(built.StartPoints.ChildCount >= 4);
+        var crossings = built.City.FindChild("Crossings")!;
+        Assert.True(crossings.ChildCount >= 2);
+        foreach (var crossing in Children(crossings))
+            foreach (var signal in Children(crossing).Where(c => c.Name.StartsWith("Signal")))
+            {
+                Assert.Equal(new[] { "Red", "Yellow", "Green" }, Children(signal).Take(3).Select(c => c.Name));
+                Assert.Contains(Children(signal), c => c.Tag == "sigstop" && c.GetComponent<Collider>() is not null);
+            }
+        Assert.NotNull(host.Scene.FindComponent<Constants>());
+    }
+
+    [Fact]
+    public void Scenery_meshes_stay_within_16_bit_indices_and_few_draw_calls()
+    {
+        var (host, _) = BuildScene();
+        var drawn = host.Scene.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<MeshRenderer>()).Where(r => r?.Mesh is not null).ToList();
+        Assert.All(drawn, r => Assert.True(r!.Mesh!.Vertices.Length <= ushort.MaxValue));
+        Assert.True(drawn.Count < 150, $"{drawn.Count} meshes drawn");
+    }
+
+    [Fact]
+    public void Hazards_keep_off_the_driving_lines()
+    {
+        var (host, _) = BuildScene();
+        var lanes = CityLayout.StartPoints.Concat(CityLayout.ParkingSpots).Concat(OffroadLayout.ParkingSpots()).Select(p => p.Position);
+        foreach (var hazard in host.Scene.Objects.Where(o => o.Tag == "over"))
+            foreach (var lane in lanes)
+                Assert.True(Vector3.Distance(hazard.Transform.Position, lane) > 8f, $"{hazard.Name} at {hazard.Transform.Position} near {lane}");
+        foreach (var spot in OffroadLayout.ParkingSpots())
+            Assert.InRange(OffroadLayout.Height(spot.Position.X + spot.Right.X * 4f, spot.Position.Z + spot.Right.Z * 4f), -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void In_the_game_the_placed_vehicle_is_the_player_and_carries_the_mirror()
+    {
+        var host = new HeadlessHost(new GameScenes());
+        host.Engine.Settings.SetInt("levelno", 1);
+        host.Engine.Settings.SetInt("vehicle", 2);
+        host.Load(SceneIndex.Driving);
+        host.Step();
+        var player = host.Scene.FindWithTag("Player")!;
+        Assert.Equal(VehicleCatalog.All[2].Name, player.Name);
+        Assert.Same(player, host.Scene.FindByName("mapcam")!.Parent);
+        Assert.Contains(CityLayout.StartPoints, p => Vector3.Distance(p.Position, player.Transform.Position) < 1f);
+    }
+
+    private static IEnumerable<GameObject> Children(GameObject go)
+    {
+        for (int i = 0; i < go.ChildCount; i++) yield return go.GetChild(i);
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject go)
+    {
+        foreach (var c in Children(go))
+        {
+            yield return c;
+            foreach (var d in Descendants(c)) yield return d;
+        }
+    }
+}

@@ -55,7 +55,7 @@ public sealed class TestGroundDrivingWindowTests : IDisposable
         var engine = GameComposition.Create(options, out var log, new GameScenes());
         using var _ = log;
         using var host = new DesktopHost(engine, options);
-        using var keys = new XKeyboard(display);
+        using var keys = new XKeyboard(display, "Curbside");
 
         void Frames(int n) { for (int i = 0; i < n; i++) host.RunFrame(); }
         void Tap(Action<bool> key) { key(true); Frames(3); key(false); Frames(3); }

@@ -51,8 +51,10 @@ public static class TestGroundScene
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
-        VehicleChildren.Add(scene, vehicle, entry.Spec, panel.Wheel);
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0, entry.Spec.Height * 0.8f, entry.Spec.Length * 0.45f));
+        var input = vehicle.AddComponent<VehicleStandardInput>();
+        input.target = vehicle.GetComponent<VehicleController>();
+        input.steervalue = panel.Wheel;
+        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Spec.Height - 0.35f, entry.Spec.Length / 2f - 0.3f));
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }
@@ -190,7 +192,8 @@ public static class TestGroundScene
         // Root origin is the ground point under the vehicle's centre; a few centimetres up so it settles onto its springs.
         vehicle.Transform.Position = new Vector3(0, 0.05f, 0);
         VehicleRig.Build(scene, vehicle, spec);
-        TestVehicleLook.Dress(scene, vehicle, entry);
+        // The garage look with the children the camera rig and the panel look up (campos, backlights, carsignals, door).
+        VehicleModelFactory.Dress(scene, vehicle, entry);
         return vehicle;
     }
 

@@ -5,6 +5,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 using Curbside.Game.Scenes;
+using Curbside.Game.Scenes.Driving;
 
 namespace Curbside.Game.Tests.Controls;
 
@@ -96,5 +97,21 @@ public class TestGroundDrivingTests
         float turned = (g.Yaw - before) * sign;
         Assert.True(turned > 15f, $"heading moved {g.Yaw - before:F1}° with {steer} held");
         Assert.True(g.Kit.ForwardSpeed > 1f, "still driving forward through the turn");
+    }
+
+    [Fact]
+    public void Kerb_is_low_enough_to_climb_onto_the_pavement()
+    {
+        var g = Start();
+        // Turned to face the kerb on the right, a few metres short of it.
+        g.Vehicle.Transform.Position = new Vector3(TestGroundScene.KerbX - 5f, 0.05f, 0f);
+        g.Vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        g.Host.Step(30);
+
+        g.Hold(Key.W, true);
+        // Both axles over the 4 m pavement: the centre 2.2 m past the kerb face.
+        Assert.True(g.Host.StepUntil(() => g.Position.X > TestGroundScene.KerbX + 2.2f, 6 * 60), $"stuck at {g.Position}");
+        Assert.InRange(g.Position.Y, TestGroundScene.KerbHeight - 0.08f, TestGroundScene.KerbHeight + 0.08f);
+        Assert.True(Vector3.Dot(g.Vehicle.Transform.Up, Vector3.UnitY) > 0.98f, "came to rest tilted");
     }
 }

@@ -20,9 +20,10 @@ public sealed class AdsSetup : IDisposable
     /// <summary>The topmost screen layer.</summary>
     public AdOverlay Overlay { get; }
 
-    public static AdsSetup Install(GameEngine engine, bool noAds)
+    public static AdsSetup Install(GameEngine engine, bool noAds, string? fills = null, string? loads = null)
     {
         var settings = AdSettings.FromOptions(noAds);
+        settings = settings.WithOverrides(fills, loads, out _) ?? settings;
         var networks = engine.Services.Get<AdNetworks>() ?? AdNetworks.Install(engine, settings);
         engine.Log.Info(settings.Enabled ? "Adverts on (local networks)." : "Adverts off.");
         return new AdsSetup(networks, new AdOverlay(networks));

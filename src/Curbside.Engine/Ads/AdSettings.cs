@@ -67,6 +67,43 @@ public sealed record AdSettings
         };
     }
 
+    /// <summary>Network names accepted by <see cref="WithOverrides"/>; "all" sets every network.</summary>
+    public static readonly IReadOnlyList<string> NetworkNames = new[] { "banner", "rewarded", "location", "video", "all" };
+
+    /// <summary>
+    /// Applies per-network overrides written as "name=value" pairs separated by commas (e.g. "banner=0.5,video=0"),
+    /// as fill rates (0..1) or load times (seconds). Returns null and an error text when a pair is malformed.
+    /// </summary>
+    public AdSettings? WithOverrides(string? fills, string? loads, out string? error)
+    {
+        error = null;
+        var result = this;
+        foreach (var (text, isFill) in new[] { (fills, true), (loads, false) })
+        {
+            if (string.IsNullOrWhiteSpace(text)) continue;
+            foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
+                float? value = parts.Length == 2 ? Number(parts[1], 0f, isFill ? 1f : 120f) : null;
+                if (value is null || !NetworkNames.Contains(parts[0]))
+                {
+                    error = $"'{pair}' is not <{string.Join("|", NetworkNames)}>=<{(isFill ? "0..1" : "seconds")}>.";
+                    return null;
+                }
+                AdNetworkSettings Set(AdNetworkSettings n) => isFill ? n with { FillRate = value.Value } : n with { LoadSeconds = value.Value };
+                bool all = parts[0] == "all";
+                result = result with
+                {
+                    BannerInterstitial = all || parts[0] == "banner" ? Set(result.BannerInterstitial) : result.BannerInterstitial,
+                    InterstitialRewarded = all || parts[0] == "rewarded" ? Set(result.InterstitialRewarded) : result.InterstitialRewarded,
+                    LocationInterstitial = all || parts[0] == "location" ? Set(result.LocationInterstitial) : result.LocationInterstitial,
+                    VendorVideo = all || parts[0] == "video" ? Set(result.VendorVideo) : result.VendorVideo,
+                };
+            }
+        }
+        return result;
+    }
+
     private static float? Number(string? text, float min, float max)
         => float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
            && float.IsFinite(v) ? Math.Clamp(v, min, max) : null;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Curbside.Desktop.Hosting;
+using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Level;
@@ -56,6 +57,8 @@ public sealed class WindowRoundTests : IDisposable
         });
         thread.Start();
         thread.Join();
+        // The menu's ad manager is process-wide; later tests in this process start as a fresh process would.
+        AdsManager.instance = null;
         _output.WriteLine($"round took {clock.Elapsed.TotalSeconds:F1} s; screenshots in {_shots}");
         foreach (var (shot, scene) in reached) _output.WriteLine($"  scene {scene}: {shot}");
         if (failure is not null) throw new Xunit.Sdk.XunitException($"window round failed: {failure}");

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Logging;
 using Curbside.Engine.Settings;
+using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Level;
@@ -24,16 +26,31 @@ public sealed class WholeRoundTests(ITestOutputHelper output) : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("curbside-round").FullName;
     private string SaveFile => Path.Combine(_dir, "progress.json");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private readonly List<HeadlessHost> _apps = new();
 
-    private static HeadlessHost StartApp(SettingsStore store)
+    public void Dispose()
     {
-        // What a fresh process starts with.
-        Constants.ResetAll();
-        LevelSelectionScript.instance = null;
+        foreach (var app in _apps) app.Engine.Services.Get<AdNetworks>()?.Dispose();
+        ResetProcessState();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessHost StartApp(SettingsStore store)
+    {
+        ResetProcessState();
         var host = new HeadlessHost(new GameScenes(), store, seed: 8);
+        _apps.Add(host);
         host.Load(SceneIndex.MainMenu);
         return host;
+    }
+
+    /// <summary>What a fresh process starts with: run flags, `instance` fields and ad listeners cleared.</summary>
+    private static void ResetProcessState()
+    {
+        Constants.ResetAll();
+        LevelSelectionScript.instance = null;
+        AdsManager.ResetClassState();
+        LocationInterstitialNetwork.ClearHandlers();
     }
 
     private static SettingsStore OpenSave(string file) => new(file, new Log(new MemoryLogSink()));

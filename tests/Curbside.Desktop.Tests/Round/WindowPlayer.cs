@@ -70,6 +70,19 @@ internal sealed class WindowPlayer
         Frames(2);
     }
 
+    /// <summary>Holds a key down for a while (the host's polling lets go of it every frame; this holds it again).</summary>
+    public void Hold(Key key, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            _perFrame.Enqueue(i => i.SetKey(key, true));
+            _host.RunFrame();
+        }
+        _perFrame.Enqueue(i => i.SetKey(key, false));
+        _host.RunFrame();
+    }
+
     /// <summary>Draws a frame into a PNG file and checks something was drawn on it.</summary>
     public void Screenshot(string path)
     {

@@ -12,7 +12,7 @@ namespace Curbside.Desktop.Tests.Round;
 
 /// <summary>
 /// The game's own scenes in the real host's window, played by clicks and keys: splash, menu, garage, level
-/// selection, loading, level 1 up to the control choice, pause, back to the menu. Each stop is captured.
+/// selection, loading, level 1 (objective, steering choice, a few metres on the race pedal), pause, back to the menu. Each stop is captured.
 /// Set CURBSIDE_ROUND_SHOTS to a folder to keep the screenshots.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -125,7 +125,12 @@ public sealed class WindowRoundTests : IDisposable
             player.Tap(Engine.Input.Key.Digit2);
             Assert.True(Constants.buttoncontrols && Constants.starttime, "the 2 key chose button steering and the clock runs");
             Assert.True(control.steerBtncontrols!.ActiveInHierarchy, "the steering buttons show");
-            player.Frames(20);
+            // A short stretch on the race pedal's key: the bus pulls away.
+            var bus = player.Scene.FindWithTag("Player")!;
+            var from = bus.Transform.Position;
+            player.Hold(Engine.Input.Key.W, 1.5);
+            float moved = System.Numerics.Vector3.Dot(bus.Transform.Position - from, bus.Transform.Forward);
+            Assert.True(moved > 1f, $"the bus moved {moved:F2} m forward on the race pedal");
             Shot("6-driving");
 
             player.Click("PauseButton");

@@ -4,7 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 
-namespace Curbside.Game.Tests.Scenes.Bot;
+namespace Curbside.TestSupport.Driving;
 
 /// <summary>
 /// A test driver: follows a planned path with the player's own means only — the control panel's pedal and

@@ -64,6 +64,7 @@ internal static class DrivingBenchmark
         engine.PhaseTimings = timings;
         long gui = 0, worst = 0, bytes = 0;
         int frames = 0, allocatingFrames = 0;
+        int collections = GC.CollectionCount(0);
         while (frames < maxFrames && going())
         {
             beforeFrame?.Invoke();
@@ -92,7 +93,7 @@ internal static class DrivingBenchmark
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         double u = timings.UpdateMilliseconds / frames, p = timings.PhysicsMilliseconds / frames, a = timings.AfterUpdateMilliseconds / frames;
         double g = Ms(gui) / frames;
-        Console.WriteLine($"{leg,-12} {frames,8} {u,8:F3} {p,8:F3} {a,8:F3} {g,8:F3} {u + p + a + g,12:F3}   {Ms(worst),8:F2} {bytes / (double)frames,12:F1}  ({allocatingFrames} frames allocated)");
+        Console.WriteLine($"{leg,-12} {frames,8} {u,8:F3} {p,8:F3} {a,8:F3} {g,8:F3} {u + p + a + g,12:F3}   {Ms(worst),8:F2} {bytes / (double)frames,12:F1}  ({allocatingFrames} frames allocated, {GC.CollectionCount(0) - collections} GCs)");
     }
 
     private static LanePlace PlaceOf(GameObject spot)

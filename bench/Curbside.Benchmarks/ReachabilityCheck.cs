@@ -138,7 +138,7 @@ internal static class ReachabilityCheck
             host.Step();
             frames++;
         }
-        if (BarFull()) return Done(probe.Hazards == 0, probe.Hazards == 0 ? (bot.Arrived ? "ok" : "ok (bar full on the way in)") : "parked, but" + HazardNote(probe), frames);
+        if (BarFull()) return Done(probe.Hazards == 0, probe.Hazards == 0 ? (bot.Remaining > 1f ? $"ok, bar full {bot.Remaining:F1} m before the middle" : "ok") : "parked, but" + HazardNote(probe), frames);
         if (!bot.Arrived)
         {
             var p = car.Transform.Position;

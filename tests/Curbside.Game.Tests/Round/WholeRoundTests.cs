@@ -1,3 +1,4 @@
+using Curbside.TestSupport.Driving;
 using System.Numerics;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
@@ -11,7 +12,6 @@ using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.World;
-using Curbside.Game.Tests.Scenes.Bot;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Round;

@@ -1,4 +1,3 @@
-using Curbside.TestSupport.Driving;
 using System.Numerics;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
@@ -12,6 +11,7 @@ using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.World;
+using Curbside.TestSupport.Driving;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Round;

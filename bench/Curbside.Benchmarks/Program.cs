@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["render"] = RenderBenchmark.Run,
     ["traffic"] = TrafficBenchmark.Run,
     ["city"] = CityBenchmark.Run,
+    ["frames"] = FrameSplitBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -36,6 +36,10 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Per-frame CPU split of the last frame, milliseconds (benchmarks).</summary>
     public (double Update, double Draw) LastFrameMs { get; private set; }
 
+    /// <summary>The last frame's drawing split further, milliseconds: cameras, screen layers, GUI, and the
+    /// buffer swap, where a software renderer finishes rasterising (benchmarks).</summary>
+    public (double Scene, double Layers, double Gui, double Present) LastDrawMs { get; private set; }
+
     public int Run()
     {
         var options = _context.Options;
@@ -78,11 +82,16 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
+        double sceneDone = sw.Elapsed.TotalMilliseconds;
         foreach (var layer in _context.ScreenLayers) layer.Draw(w, h);
+        double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
+        double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
         LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
+        double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
+        LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
     }
 
     private void RunGuiPass(bool blocked, int width, int height)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Curbside.Desktop.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Benchmarks;
@@ -8,7 +9,7 @@ namespace Curbside.Benchmarks;
 /// One of the game's own scenes in the desktop host, uncapped: FPS and where a frame's time goes (engine
 /// update, camera draw submission, screen layers, GUI, buffer swap), plus draw calls and vertices.
 /// Needs a display (Xvfb). Options: --scene N (default 3), --frames N, --data-dir D, --width/--height,
-/// --screenshot file.png.
+/// --screenshot file.png, --drive (dismiss the objective, pick button steering, then full throttle).
 /// </summary>
 internal static class FrameSplitBenchmark
 {
@@ -29,6 +30,19 @@ internal static class FrameSplitBenchmark
         using (logFile)
         using (var host = new DesktopHost(engine, options))
         {
+            if (args.Contains("--drive"))
+            {
+                // Runs after the host has polled the real devices, so these inputs win.
+                int tick = 0;
+                engine.BeforeFrame += _ =>
+                {
+                    tick++;
+                    if (tick == 10) engine.Input.TapKey(Key.Return);
+                    if (tick == 14) engine.Input.TapKey(Key.Digit2);
+                    if (tick < 20) return;
+                    engine.Input.SetKey(Key.W, true);
+                };
+            }
             engine.Scenes.LoadScene(options.Scene);
             for (int i = 0; i < 30; i++) host.RunFrame();
             double update = 0, scene = 0, layers = 0, gui = 0, present = 0;

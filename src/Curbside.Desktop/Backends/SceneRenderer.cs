@@ -34,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+        /// <summary>Nearest copy this frame: groups draw nearest first so hidden pixels fail the depth test early.</summary>
+        public float Nearest;
 
         public void Add(Matrix4x4 m)
         {
@@ -129,7 +131,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(x, yTop, w, h);
         ClearViewport(cam, x, yTop, w, h);
 
-        var view = new CameraView(cam, w / (float)h);
+        // Perspective views are fogged: nothing past the fog's end is drawn. Map views see everything.
+        var view = new CameraView(cam, w / (float)h, cam.OrthographicSize > 0f ? float.PositiveInfinity : Light.FogEnd);
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection);
         // GL viewports count from the bottom; render textures too (they are flipped on read-back).
@@ -151,6 +154,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var key = (mr.Mesh!, material);
                 if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+                if (batch.Count == 0 || dist - radius < batch.Nearest) batch.Nearest = dist - radius;
                 batch.Add(GlSpace.Model(mr.Transform.WorldMatrix));
                 continue;
             }
@@ -200,11 +204,16 @@ internal sealed class SceneRenderer : IDisposable
         VerticesDrawn += mesh.Vertices.Length;
     }
 
+    private readonly List<((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch)> _order = new();
+
     private void DrawBatches()
     {
-        foreach (var ((mesh, mat), batch) in _batches)
+        _order.Clear();
+        foreach (var (key, batch) in _batches)
+            if (batch.Count > 0) _order.Add((key, batch));
+        _order.Sort((a, b) => a.Batch.Nearest.CompareTo(b.Batch.Nearest));
+        foreach (var ((mesh, mat), batch) in _order)
         {
-            if (batch.Count == 0) continue;
             if (batch.Count < MinInstances)
             {
                 for (int i = 0; i < batch.Count; i++) DrawMesh(mesh, mat, batch.Transforms[i]);

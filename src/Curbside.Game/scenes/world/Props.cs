@@ -68,12 +68,12 @@ public static class Props
         // Stacked bands: only their tops show, the bottoms sit on the band below.
         var orange = new Rgba(250, 110, 20);
         var white = new Rgba(245, 245, 245);
-        b.AddPost(0.17f, 0.28f, 8, at + new Vector3(0, 0.05f, 0), orange);
-        b.AddDisc(at + new Vector3(0, 0.33f, 0), 0.17f, 8, orange);
-        b.AddPost(0.13f, 0.14f, 8, at + new Vector3(0, 0.33f, 0), white);
-        b.AddDisc(at + new Vector3(0, 0.47f, 0), 0.13f, 8, white);
-        b.AddPost(0.08f, 0.2f, 8, at + new Vector3(0, 0.47f, 0), orange);
-        b.AddDisc(at + new Vector3(0, 0.67f, 0), 0.08f, 8, orange);
+        b.AddPost(0.17f, 0.28f, 6, at + new Vector3(0, 0.05f, 0), orange);
+        b.AddDisc(at + new Vector3(0, 0.33f, 0), 0.17f, 6, orange);
+        b.AddPost(0.13f, 0.14f, 6, at + new Vector3(0, 0.33f, 0), white);
+        b.AddDisc(at + new Vector3(0, 0.47f, 0), 0.13f, 6, white);
+        b.AddPost(0.08f, 0.2f, 6, at + new Vector3(0, 0.47f, 0), orange);
+        b.AddDisc(at + new Vector3(0, 0.67f, 0), 0.08f, 6, orange);
     }
 
     public static void Rock(MeshBuilder b, Vector3 at, float size, int seed)

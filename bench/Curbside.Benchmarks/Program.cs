@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["city"] = CityBenchmark.Run,
     ["driving"] = DrivingBenchmark.Run,
     ["reach"] = ReachabilityCheck.Run,
+    ["frames"] = FrameSplitBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -9,7 +9,9 @@ internal readonly struct CameraView
 {
     private readonly float _tanHalfY, _tanHalfX, _far, _halfH, _halfW;
 
-    public CameraView(Camera camera, float aspect)
+    /// <param name="maxDistance">Nothing beyond this is drawn (the far plane moves in to it): where the fog has
+    /// already swallowed everything.</param>
+    public CameraView(Camera camera, float aspect, float maxDistance = float.PositiveInfinity)
     {
         var t = camera.Transform;
         Position = t.Position;
@@ -18,7 +20,7 @@ internal readonly struct CameraView
         Right = t.Right;
         Ortho = camera.OrthographicSize > 0f;
         Near = MathF.Max(camera.Near, 0.01f);
-        _far = MathF.Max(camera.Far, Near + 0.1f);
+        _far = MathF.Max(MathF.Min(camera.Far, maxDistance), Near + 0.1f);
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
         _tanHalfY = MathF.Tan(fov / 2f);
         _tanHalfX = _tanHalfY * aspect;

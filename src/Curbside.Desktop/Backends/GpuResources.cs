@@ -58,22 +58,24 @@ internal sealed class GpuResources : IDisposable
         if (data is null) return White;
         if (_textureLookup.TryGetValue(data, out var box)) return box.Value;
         Texture2D tex;
+        bool mipmapped = data.Repeat && IsPowerOfTwo(data.Width) && IsPowerOfTwo(data.Height);
         fixed (byte* p = data.Pixels)
         {
             var img = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            if (mipmapped)
+            {
+                // Mipmaps stop tiled ground from shimmering at a distance (and are cheaper to sample there).
+                // Built on the CPU and uploaded with the texture: a GPU-generated chain made the software
+                // renderer stall the frame on the first draw that sampled it.
+                var chain = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(ref chain);
+                tex = Raylib.LoadTextureFromImage(chain);
+                Raylib.UnloadImage(chain);
+            }
+            else tex = Raylib.LoadTextureFromImage(img);
         }
-        if (data.Repeat && IsPowerOfTwo(data.Width) && IsPowerOfTwo(data.Height))
-        {
-            // Mipmaps stop tiled ground from shimmering at a distance (and are cheaper to sample there);
-            // nearest-level blending is far cheaper than trilinear on a software renderer.
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
+        // Nearest-level blending is far cheaper than trilinear on a software renderer.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _textureLookup.Add(data, new StrongBox<Texture2D>(tex));
         _textures.Add((new WeakReference<TextureData>(data), tex));

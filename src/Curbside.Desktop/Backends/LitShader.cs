@@ -4,11 +4,47 @@ using Raylib_cs;
 namespace Curbside.Desktop.Backends;
 
 /// <summary>
-/// One shader for all scene meshes: a warm directional sun, sky/ground hemispheric ambient, distance fog,
-/// plus emissive glow and an unlit switch. GLSL 330, with a GLSL 100 fallback for GLES-class drivers.
+/// The scene meshes' shader: a warm directional sun, sky/ground hemispheric ambient, a faint sheen, distance
+/// fog, plus emissive glow and an unlit switch. Lighting is worked out per vertex (the scenery is flat-faced,
+/// so that is exact where it matters) and the fragment stage only tints, fogs and adds glow: on a software
+/// renderer the per-pixel work is what a full screen pays for. GLSL 330, with a GLSL 100 fallback.
+/// Variants: instanced (model matrix per instance) and textured (untextured ones skip the texture fetch).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fillDir;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float uvScale;
+        OUT vec2 fragTexCoord;
+        OUT vec4 fragShade;
+        OUT vec3 fragSheen;
+        OUT vec3 fragEye;
+        void shade(vec3 world, vec3 n) {
+            fragEye = viewPos - world;
+            float ndl = max(dot(n, sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
+            // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
+            ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
+            // A faint sheen toward the sun keeps flat façades from looking painted (power 24 by squaring).
+            float s = max(dot(reflect(-sunDir, n), normalize(fragEye)), 0.0);
+            s *= s; s *= s; s *= s;
+            float s8 = s;
+            s *= s;
+            float spec = s * s8 * 0.12;
+            vec3 light = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
+            fragShade = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
+            fragSheen = sunColor * (spec * ndl * (1.0 - unlit));
+            fragTexCoord = vertexTexCoord * uvScale;
+        }
+        """;
+
     private const string VertexBody = """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
@@ -17,15 +53,9 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        OUT vec3 fragPos;
-        OUT vec2 fragTexCoord;
-        OUT vec4 fragColor;
-        OUT vec3 fragNormal;
+        """ + "\n" + Lighting + "\n" + """
         void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,70 +68,50 @@ internal sealed class LitShader : IDisposable
         IN vec4 vertexColor;
         IN mat4 instanceTransform;
         uniform mat4 mvp;
-        OUT vec3 fragPos;
-        OUT vec2 fragTexCoord;
-        OUT vec4 fragColor;
-        OUT vec3 fragNormal;
+        """ + "\n" + Lighting + "\n" + """
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize((instanceTransform * vec4(vertexNormal, 0.0)).xyz);
+            shade(world.xyz, normalize((instanceTransform * vec4(vertexNormal, 0.0)).xyz));
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentBody = """
-        VARY vec3 fragPos;
         VARY vec2 fragTexCoord;
-        VARY vec4 fragColor;
-        VARY vec3 fragNormal;
+        VARY vec4 fragShade;
+        VARY vec3 fragSheen;
+        VARY vec3 fragEye;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
+        uniform float fogScale;
         uniform vec4 emissive;
-        uniform float unlit;
-        uniform float uvScale;
         void main() {
-            vec4 base = TEX(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, sunDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
-            // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
-            vec3 fillDir = normalize(vec3(-sunDir.x, 0.35, -sunDir.z));
-            ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
-            vec3 toEye = normalize(viewPos - fragPos);
-            // A faint sheen toward the sun keeps flat façades from looking painted.
-            float spec = pow(max(dot(reflect(-sunDir, n), toEye), 0.0), 24.0) * 0.12;
-            vec3 lit = base.rgb * (ambient + sunColor * ndl) + sunColor * spec * ndl;
-            vec3 col = mix(lit, base.rgb, unlit);
-            float d = length(viewPos - fragPos) * fogDensity;
-            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            col = mix(col, fogColor, fog);
+        #ifdef TEXTURED
+            vec4 base = TEX(texture0, fragTexCoord) * fragShade;
+        #else
+            vec4 base = fragShade;
+        #endif
+            // Squared-exponential haze: 1 − e^−(d·density)², with the constants folded into fogScale.
+            float fog = 1.0 - exp2(-dot(fragEye, fragEye) * fogScale);
+            vec3 col = mix(base.rgb + fragSheen, fogColor, fog);
             // Lamps shine through the haze more than the surfaces around them.
             col += emissive.rgb * (1.0 - 0.6 * fog);
             finalColor = vec4(col, base.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _sky, _ground, _fogColor, _fogDensity, _viewPos, _emissive, _unlit, _uvScale;
+    private readonly int _sunDir, _sunColor, _sky, _ground, _fill, _fogColor, _fogScale, _viewPos, _emissive, _unlit, _uvScale;
 
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false, bool textured = true)
     {
         var vertexBody = instanced ? InstancedVertexBody : VertexBody;
+        string variant = textured ? "#define TEXTURED\n" : "";
         Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + vertexBody,
-            "#version 330\n#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
+            "#version 330\n" + variant + "#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
         if (Shader.Id == Rlgl.GetShaderIdDefault())
         {
             Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + vertexBody,
-                "#version 100\nprecision mediump float;\n#define VARY varying\n#define TEX texture2D\n#define finalColor gl_FragColor\n" + FragmentBody);
+                "#version 100\nprecision mediump float;\n" + variant + "#define VARY varying\n#define TEX texture2D\n#define finalColor gl_FragColor\n" + FragmentBody);
         }
         IsCustom = Shader.Id != Rlgl.GetShaderIdDefault();
         if (instanced && IsCustom)
@@ -113,8 +123,9 @@ internal sealed class LitShader : IDisposable
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _sky = Raylib.GetShaderLocation(Shader, "skyAmbient");
         _ground = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        _fill = Raylib.GetShaderLocation(Shader, "fillDir");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _fogScale = Raylib.GetShaderLocation(Shader, "fogScale");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -133,8 +144,11 @@ internal sealed class LitShader : IDisposable
         Set3(_sunColor, light.SunColor);
         Set3(_sky, light.SkyAmbient);
         Set3(_ground, light.GroundAmbient);
+        Set3(_fill, Vector3.Normalize(new Vector3(-light.GlTowardSun.X, 0.35f, -light.GlTowardSun.Z)));
         Set3(_fogColor, light.FogColor);
-        Raylib.SetShaderValue(Shader, _fogDensity, fog ? light.FogDensity : 0f, ShaderUniformDataType.Float);
+        // exp(−x) = exp2(−x·log2 e), so the shader needs one multiply per pixel.
+        float scale = fog ? light.FogDensity * light.FogDensity * 1.442695f : 0f;
+        Raylib.SetShaderValue(Shader, _fogScale, scale, ShaderUniformDataType.Float);
         Set3(_viewPos, glViewPos);
     }
 

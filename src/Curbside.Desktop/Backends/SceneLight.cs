@@ -6,6 +6,10 @@ namespace Curbside.Desktop.Backends;
 /// <summary>The light every scene is drawn with: afternoon sun, soft sky, hazy distance.</summary>
 internal readonly record struct SceneLight(Vector3 GlTowardSun, Vector3 SunColor, Vector3 SkyAmbient, Vector3 GroundAmbient, Vector3 FogColor, float FogDensity)
 {
+    /// <summary>Distance at which the haze is 98.5% opaque ((d·density)² ≈ 4.2): drawing stops there, and what is
+    /// cut off is already the colour of the fog.</summary>
+    public float FogEnd => FogDensity > 0f ? 2.05f / FogDensity : float.PositiveInfinity;
+
     public static SceneLight Afternoon()
     {
         // Sun high in the south-west of the engine's world, slightly behind the usual driving direction.

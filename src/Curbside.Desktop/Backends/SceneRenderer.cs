@@ -24,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly LitShader _instancedShader;
     private RlMaterial _instancedMaterial;
+    // Untextured twins: most scenery carries its colour per vertex and needs no texture fetch per pixel.
+    private readonly LitShader _plainShader, _plainInstancedShader;
+    private RlMaterial _plainMaterial, _plainInstancedMaterial;
     private readonly Dictionary<(EngineMesh, Curbside.Engine.Rendering.Material), Batch> _batches = new();
 
     /// <summary>Copies of one mesh with one material seen this frame; drawn in one call when there are enough.</summary>
@@ -31,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+        /// <summary>Nearest copy this frame: groups draw nearest first so hidden pixels fail the depth test early.</summary>
+        public float Nearest;
 
         public void Add(Matrix4x4 m)
         {
@@ -51,6 +56,12 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader = new LitShader(instanced: true);
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
+        _plainShader = new LitShader(textured: false);
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plainShader.Shader;
+        _plainInstancedShader = new LitShader(instanced: true, textured: false);
+        _plainInstancedMaterial = Raylib.LoadMaterialDefault();
+        _plainInstancedMaterial.Shader = _plainInstancedShader.Shader;
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
@@ -62,10 +73,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/> (benchmarks read it).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh vertices handed to the GPU by the last <see cref="DrawScene"/>, instances counted (benchmarks).</summary>
+    public int VerticesDrawn { get; private set; }
+
     /// <summary>Every enabled on-screen camera of the scene; the caller is between BeginDrawing/BeginTextureMode and its end.</summary>
     public void DrawScene(Scene scene, int targetWidth, int targetHeight)
     {
         DrawCalls = 0;
+        VerticesDrawn = 0;
         Collect(scene);
         _cameras.Clear();
         foreach (var go in scene.Objects)
@@ -83,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawSingle(EngineCamera camera, int width, int height)
     {
         DrawCalls = 0;
+        VerticesDrawn = 0;
         Collect(camera.GameObject.Scene);
         DrawCamera(camera, width, height, fullTarget: true);
     }
@@ -115,7 +131,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(x, yTop, w, h);
         ClearViewport(cam, x, yTop, w, h);
 
-        var view = new CameraView(cam, w / (float)h);
+        // Perspective views are fogged: nothing past the fog's end is drawn. Map views see everything.
+        var view = new CameraView(cam, w / (float)h, cam.OrthographicSize > 0f ? float.PositiveInfinity : Light.FogEnd);
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection);
         // GL viewports count from the bottom; render textures too (they are flipped on read-back).
@@ -123,6 +140,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlSpace.CullFront);
         _shader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _instancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainInstancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
 
         _transparent.Clear();
         _halos.Clear();
@@ -135,6 +154,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var key = (mr.Mesh!, material);
                 if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+                if (batch.Count == 0 || dist - radius < batch.Nearest) batch.Nearest = dist - radius;
                 batch.Add(GlSpace.Model(mr.Transform.WorldMatrix));
                 continue;
             }
@@ -176,25 +196,36 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(EngineMesh mesh, Curbside.Engine.Rendering.Material? mat, Matrix4x4 glModel)
     {
-        Surface(ref _material, _shader, mat);
-        Raylib.DrawMesh(_gpu.MeshFor(mesh), _material, glModel);
+        bool textured = mat?.Texture is not null && _shader.IsCustom;
+        if (textured) Surface(ref _material, _shader, mat);
+        else Surface(ref _plainMaterial, _plainShader, mat);
+        Raylib.DrawMesh(_gpu.MeshFor(mesh), textured ? _material : _plainMaterial, glModel);
         DrawCalls++;
+        VerticesDrawn += mesh.Vertices.Length;
     }
+
+    private readonly List<((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch)> _order = new();
 
     private void DrawBatches()
     {
-        foreach (var ((mesh, mat), batch) in _batches)
+        _order.Clear();
+        foreach (var (key, batch) in _batches)
+            if (batch.Count > 0) _order.Add((key, batch));
+        _order.Sort((a, b) => a.Batch.Nearest.CompareTo(b.Batch.Nearest));
+        foreach (var ((mesh, mat), batch) in _order)
         {
-            if (batch.Count == 0) continue;
             if (batch.Count < MinInstances)
             {
                 for (int i = 0; i < batch.Count; i++) DrawMesh(mesh, mat, batch.Transforms[i]);
             }
             else
             {
-                Surface(ref _instancedMaterial, _instancedShader, mat);
-                Raylib.DrawMeshInstanced(_gpu.MeshFor(mesh), _instancedMaterial, batch.Transforms, batch.Count);
+                bool textured = mat.Texture is not null;
+                if (textured) Surface(ref _instancedMaterial, _instancedShader, mat);
+                else Surface(ref _plainInstancedMaterial, _plainInstancedShader, mat);
+                Raylib.DrawMeshInstanced(_gpu.MeshFor(mesh), textured ? _instancedMaterial : _plainInstancedMaterial, batch.Transforms, batch.Count);
                 DrawCalls++;
+                VerticesDrawn += mesh.Vertices.Length * batch.Count;
             }
             batch.Count = 0;
         }
@@ -246,6 +277,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _instancedShader.Dispose();
+        _plainShader.Dispose();
+        _plainInstancedShader.Dispose();
         _sprites.Dispose();
     }
 }

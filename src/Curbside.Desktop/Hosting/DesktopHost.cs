@@ -36,6 +36,10 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Per-frame CPU split of the last frame, milliseconds (benchmarks).</summary>
     public (double Update, double Draw) LastFrameMs { get; private set; }
 
+    /// <summary>The last frame's drawing split further, milliseconds: cameras, screen layers, GUI, and the
+    /// buffer swap, where a software renderer finishes rasterising (benchmarks).</summary>
+    public (double Scene, double Layers, double Gui, double Present) LastDrawMs { get; private set; }
+
     public int Run()
     {
         var options = _context.Options;
@@ -79,14 +83,19 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
+        double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
         var layers = _context.ScreenLayers;
         if (layers.Count > 0) layers[0].Draw(w, h);
+        double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
+        double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
         LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
+        double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
+        LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
     }
 
     private void RunGuiPass(bool blocked, int width, int height)

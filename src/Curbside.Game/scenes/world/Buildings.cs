@@ -49,12 +49,9 @@ public static class Buildings
         }
     }
 
+    // One quad just proud of the wall: windows are most of a building's vertices, and their 3 cm sides never read.
     private static void Window(MeshBuilder b, MeshBuilder glow, Vector3 baseCentre, Face f, float s0, float s1, float y0, float y1, Rgba glass, bool lit)
-    {
-        var p0 = baseCentre + f.Normal * (f.Depth + 0.03f) + f.Along * s0 + new Vector3(0, y0, 0);
-        var p1 = baseCentre + f.Normal * (f.Depth + 0.06f) + f.Along * s1 + new Vector3(0, y1, 0);
-        (lit ? glow : b).AddSpan(Vector3.Min(p0, p1), Vector3.Max(p0, p1), lit ? Lit : glass);
-    }
+        => (lit ? glow : b).AddWallPanel(baseCentre + f.Normal * (f.Depth + 0.05f), f.Normal, f.Along, s0, s1, y0, y1, lit ? Lit : glass);
 
     private readonly record struct Face(Vector3 Normal, Vector3 Along, float Depth, float Half);
 

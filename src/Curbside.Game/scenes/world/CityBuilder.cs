@@ -80,14 +80,14 @@ public static class CityBuilder
             {
                 for (float s = from + 2f; s + 3f <= to - 2f; s += 6f)
                 {
-                    b.AddSpan(new(c - 0.08f, 0.01f, s), new(c + 0.08f, 0.02f, s + 3f), Paint);
-                    b.AddSpan(new(s, 0.01f, c - 0.08f), new(s + 3f, 0.02f, c + 0.08f), Paint);
+                    b.AddDecal(new(c - 0.08f, 0.01f, s), new(c + 0.08f, 0.02f, s + 3f), Paint);
+                    b.AddDecal(new(s, 0.01f, c - 0.08f), new(s + 3f, 0.02f, c + 0.08f), Paint);
                 }
                 foreach (int side in new[] { -1, 1 })
                 {
                     float e = c + side * (HalfRoad - 0.35f);
-                    b.AddSpan(new(e - 0.07f, 0.01f, from), new(e + 0.07f, 0.02f, to), Yellow);
-                    b.AddSpan(new(from, 0.01f, e - 0.07f), new(to, 0.02f, e + 0.07f), Yellow);
+                    b.AddDecal(new(e - 0.07f, 0.01f, from), new(e + 0.07f, 0.02f, to), Yellow);
+                    b.AddDecal(new(from, 0.01f, e - 0.07f), new(to, 0.02f, e + 0.07f), Yellow);
                 }
             }
         // Zebra crossings on every approach of every crossing.
@@ -97,8 +97,8 @@ public static class CityBuilder
                     for (float o = -HalfRoad + 0.8f; o < HalfRoad - 0.5f; o += 1.2f)
                     {
                         float d = side * (HalfRoad + 1.6f);
-                        b.AddSpan(new(x + o, 0.01f, z + d - 1.2f), new(x + o + 0.6f, 0.02f, z + d + 1.2f), Paint);
-                        b.AddSpan(new(x + d - 1.2f, 0.01f, z + o), new(x + d + 1.2f, 0.02f, z + o + 0.6f), Paint);
+                        b.AddDecal(new(x + o, 0.01f, z + d - 1.2f), new(x + o + 0.6f, 0.02f, z + d + 1.2f), Paint);
+                        b.AddDecal(new(x + d - 1.2f, 0.01f, z + o), new(x + d + 1.2f, 0.02f, z + o + 0.6f), Paint);
                     }
         Parts.Render(roads, b.Build("roads"), Parts.VertexColored("roads"), shadows: false);
 
@@ -255,22 +255,25 @@ public static class CityBuilder
     private static void BuildRoadEnds(Scene scene, GameObject city)
     {
         var ends = scene.CreateObject("RoadEnds", city);
+        // Every barrier draws the same mesh and material, so the renderer can draw them as instances of one.
+        var b = new MeshBuilder();
+        Props.StripedBarrier(b, RoadWidth, Vector3.Zero);
+        var mesh = b.Build("barrier");
+        var material = Parts.VertexColored("barrier");
         foreach (float c in RoadLines)
         {
-            Barrier(scene, ends, new Vector3(c, 0, -Edge - 1.5f), 0f);
-            Barrier(scene, ends, new Vector3(-Edge - 1.5f, 0, c), 90f);
-            Barrier(scene, ends, new Vector3(Edge + 1.5f, 0, c), 90f);
-            if (!NorthExits.Contains(c)) Barrier(scene, ends, new Vector3(c, 0, Edge + 1.5f), 0f);
+            Barrier(scene, ends, new Vector3(c, 0, -Edge - 1.5f), 0f, mesh, material);
+            Barrier(scene, ends, new Vector3(-Edge - 1.5f, 0, c), 90f, mesh, material);
+            Barrier(scene, ends, new Vector3(Edge + 1.5f, 0, c), 90f, mesh, material);
+            if (!NorthExits.Contains(c)) Barrier(scene, ends, new Vector3(c, 0, Edge + 1.5f), 0f, mesh, material);
         }
     }
 
-    private static void Barrier(Scene scene, GameObject parent, Vector3 at, float yaw)
+    private static void Barrier(Scene scene, GameObject parent, Vector3 at, float yaw, Mesh mesh, Material material)
     {
         var go = Parts.Child(scene, parent, "Barrier", at, yaw);
         go.Tag = HazardTag;
-        var b = new MeshBuilder();
-        Props.StripedBarrier(b, RoadWidth, Vector3.Zero);
-        Parts.Render(go, b.Build("barrier"), Parts.VertexColored("barrier"));
+        Parts.Render(go, mesh, material);
         Parts.Box(go, new Vector3(0, 0.6f, 0), new Vector3(RoadWidth, 1.2f, 0.4f));
     }
 }

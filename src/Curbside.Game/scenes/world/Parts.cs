@@ -54,6 +54,38 @@ public static class Parts
     public static void AddSpan(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color, float uvPerUnit = 0f)
         => b.AddBox(max - min, (min + max) / 2f, color, uvPerUnit);
 
+    /// <summary>Paint on a flat surface: only the top of what would be a thin box between the two corners, at
+    /// <paramref name="max"/>'s height (the sides of 1 cm slabs never show but cost vertices).</summary>
+    public static void AddDecal(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color)
+    {
+        float y = max.Y;
+        b.AddQuad(new(min.X, y, max.Z), new(max.X, y, max.Z), new(max.X, y, min.Z), new(min.X, y, min.Z), Vector3.UnitY, color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>A flat panel standing on a wall that faces <paramref name="normal"/> (horizontal): spans
+    /// <paramref name="s0"/>..<paramref name="s1"/> along <paramref name="along"/> and <paramref name="y0"/>..<paramref name="y1"/> up, seen from outside.</summary>
+    public static void AddWallPanel(this MeshBuilder b, Vector3 origin, Vector3 normal, Vector3 along, float s0, float s1, float y0, float y1, Rgba color)
+    {
+        Vector3 P(float s, float y) => origin + along * s + new Vector3(0, y, 0);
+        // Counter-clockwise from outside: left to right as seen looking at the wall.
+        if (Vector3.Dot(along, Vector3.Cross(Vector3.UnitY, normal)) < 0) (s0, s1) = (s1, s0);
+        b.AddQuad(P(s0, y0), P(s1, y0), P(s1, y1), P(s0, y1), normal, color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>An upright post with its end caps left out: they sit in the ground or under something else.</summary>
+    public static void AddPost(this MeshBuilder b, float radius, float height, int segments, Vector3 baseCentre, Rgba color)
+        => b.AddCylinder(radius, height, segments, Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, height / 2f, 0)), color, caps: false);
+
+    /// <summary>A horizontal disc facing up (the visible cap of a post or a stacked cylinder).</summary>
+    public static void AddDisc(this MeshBuilder b, Vector3 centre, float radius, int segments, Rgba color)
+    {
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            b.AddTriangle(centre, centre + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius, centre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius, color);
+        }
+    }
+
     public static Matrix4x4 At(Vector3 position, float yawDegrees = 0f, float pitchDegrees = 0f, float rollDegrees = 0f)
         => Matrix4x4.CreateFromQuaternion(MathUtil.Euler(pitchDegrees, yawDegrees, rollDegrees)) * Matrix4x4.CreateTranslation(position);
 }

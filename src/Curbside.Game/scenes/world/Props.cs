@@ -16,7 +16,8 @@ public static class Props
         uint h = (uint)seed * 2246822519u;
         float size = 0.85f + (h % 7) * 0.06f;
         var leaf = Leaves[(h >> 3) % (uint)Leaves.Length];
-        b.AddCylinder(0.16f * size, 2.4f * size, 6, Matrix4x4.CreateTranslation(at + new Vector3(0, 1.2f * size, 0)), Bark);
+        // The trunk's ends are in the ground and inside the crown.
+        b.AddPost(0.16f * size, 2.4f * size, 6, at, Bark);
         b.AddSphere(1.5f * size, 4, 7, Matrix4x4.CreateScale(1f, 1.1f, 1f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 3.4f * size, 0)), leaf);
         b.AddSphere(1.0f * size, 3, 6, Matrix4x4.CreateTranslation(at + new Vector3(0.4f, 4.5f * size, -0.2f)), leaf.Scaled(1.12f));
     }
@@ -24,7 +25,7 @@ public static class Props
     /// <summary>A lamp post whose arm reaches over the road; the lamp head glows in <paramref name="glow"/>.</summary>
     public static void StreetLamp(MeshBuilder b, MeshBuilder glow, Vector3 at, Vector3 towardRoad)
     {
-        b.AddCylinder(0.1f, 6f, 6, Matrix4x4.CreateTranslation(at + new Vector3(0, 3f, 0)), Metal);
+        b.AddPost(0.1f, 6f, 6, at, Metal);
         var armEnd = at + towardRoad * 1.6f + new Vector3(0, 5.9f, 0);
         b.AddSpan(Vector3.Min(at + new Vector3(0, 5.85f, 0), armEnd) - new Vector3(0.06f, 0, 0.06f), Vector3.Max(at + new Vector3(0, 5.95f, 0), armEnd) + new Vector3(0.06f, 0, 0.06f), Metal);
         b.AddBox(new Vector3(0.5f, 0.14f, 0.5f), Matrix4x4.CreateTranslation(armEnd + new Vector3(0, 0.02f, 0)), Metal);
@@ -45,11 +46,13 @@ public static class Props
     {
         int stripes = Math.Max(2, (int)(width / 0.8f));
         float sw = width / stripes;
-        for (int i = 0; i < stripes; i++)
+        // A white board with the red stripes painted on both faces.
+        b.AddSpan(at + new Vector3(-width / 2f, 0.7f, -0.06f), at + new Vector3(width / 2f, 1.05f, 0.06f), new Rgba(240, 240, 236));
+        for (int i = 0; i < stripes; i += 2)
         {
-            var c = (i & 1) == 0 ? new Rgba(210, 40, 36) : new Rgba(240, 240, 236);
             float x0 = -width / 2f + i * sw;
-            b.AddSpan(at + new Vector3(x0, 0.7f, -0.06f), at + new Vector3(x0 + sw, 1.05f, 0.06f), c);
+            foreach (int side in new[] { -1, 1 })
+                b.AddWallPanel(at + new Vector3(0, 0, side * 0.065f), new Vector3(0, 0, side), Vector3.UnitX, x0, x0 + sw, 0.7f, 1.05f, new Rgba(210, 40, 36));
         }
         foreach (float x in new[] { -width / 2f + 0.3f, width / 2f - 0.3f })
         {
@@ -62,9 +65,15 @@ public static class Props
     public static void Cone(MeshBuilder b, Vector3 at)
     {
         b.AddBox(new Vector3(0.5f, 0.05f, 0.5f), Matrix4x4.CreateTranslation(at + new Vector3(0, 0.025f, 0)), new Rgba(40, 40, 40));
-        b.AddCylinder(0.17f, 0.28f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.19f, 0)), new Rgba(250, 110, 20));
-        b.AddCylinder(0.13f, 0.14f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.4f, 0)), new Rgba(245, 245, 245));
-        b.AddCylinder(0.08f, 0.2f, 8, Matrix4x4.CreateTranslation(at + new Vector3(0, 0.57f, 0)), new Rgba(250, 110, 20));
+        // Stacked bands: only their tops show, the bottoms sit on the band below.
+        var orange = new Rgba(250, 110, 20);
+        var white = new Rgba(245, 245, 245);
+        b.AddPost(0.17f, 0.28f, 6, at + new Vector3(0, 0.05f, 0), orange);
+        b.AddDisc(at + new Vector3(0, 0.33f, 0), 0.17f, 6, orange);
+        b.AddPost(0.13f, 0.14f, 6, at + new Vector3(0, 0.33f, 0), white);
+        b.AddDisc(at + new Vector3(0, 0.47f, 0), 0.13f, 6, white);
+        b.AddPost(0.08f, 0.2f, 6, at + new Vector3(0, 0.47f, 0), orange);
+        b.AddDisc(at + new Vector3(0, 0.67f, 0), 0.08f, 6, orange);
     }
 
     public static void Rock(MeshBuilder b, Vector3 at, float size, int seed)

@@ -45,9 +45,11 @@ public static class SignalBuilder
         var head = post + new Vector3(0, 2.85f, 0) - d * 0.18f;
         shared.AddBox(new Vector3(0.42f, 1.3f, 0.3f), Parts.At(head, approach.Yaw), Metal);
         for (int i = 0; i < 3; i++)
-            shared.AddCylinder(0.13f, 0.04f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Parts.At(head + new Vector3(0, 0.4f - i * 0.4f, 0) - d * 0.15f, approach.Yaw), Lens);
+            shared.AddCylinder(0.13f, 0.04f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Parts.At(head + new Vector3(0, 0.4f - i * 0.4f, 0) - d * 0.15f, approach.Yaw), Lens);
         var stop = -d * StopLineDistance + r * LaneOffset;
-        shared.AddBox(new Vector3(HalfRoad - 0.4f, 0.02f, 0.4f), Parts.At(stop + new Vector3(0, 0.015f, 0), approach.Yaw), new Rgba(240, 240, 236));
+        // Approaches are axis-aligned, so the painted line is a flat decal across the lane.
+        var half = Vector3.Abs(r) * ((HalfRoad - 0.4f) / 2f) + Vector3.Abs(d) * 0.2f;
+        shared.AddDecal(stop - half + new Vector3(0, 0.005f, 0), stop + half + new Vector3(0, 0.025f, 0), new Rgba(240, 240, 236));
 
         var lampMesh = MeshBuilder.Cylinder("lamp", 0.12f, 0.05f, 10);
         for (int i = 0; i < 3; i++)

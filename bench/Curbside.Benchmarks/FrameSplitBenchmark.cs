@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Benchmarks;
+
+/// <summary>
+/// One of the game's own scenes in the desktop host, uncapped: FPS and where a frame's time goes (engine
+/// update, camera draw submission, screen layers, GUI, buffer swap), plus draw calls and vertices.
+/// Needs a display (Xvfb). Options: --scene N (default 3), --frames N, --data-dir D, --width/--height,
+/// --screenshot file.png, --drive (dismiss the objective, pick button steering, then full throttle).
+/// </summary>
+internal static class FrameSplitBenchmark
+{
+    public static void Run(string[] args)
+    {
+        int frames = BenchArgs.Int(args, "--frames", 600);
+        var options = new HostOptions
+        {
+            Fps = 0, Mute = true, NoAds = true, Seed = 1,
+            Scene = BenchArgs.Int(args, "--scene", 3),
+            Width = BenchArgs.Int(args, "--width", 1280),
+            Height = BenchArgs.Int(args, "--height", 720),
+            DataDir = BenchArgs.Str(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "curbside-bench-frames"),
+        };
+        string? shot = BenchArgs.Str(args, "--screenshot");
+        if (DisplayCheck.WhyNoDisplay() is { } reason) { Console.Error.WriteLine(reason); return; }
+        var engine = GameComposition.Create(options, out var logFile);
+        using (logFile)
+        using (var host = new DesktopHost(engine, options))
+        {
+            if (args.Contains("--drive"))
+            {
+                // Runs after the host has polled the real devices, so these inputs win.
+                int tick = 0;
+                engine.BeforeFrame += _ =>
+                {
+                    tick++;
+                    if (tick == 10) engine.Input.TapKey(Key.Return);
+                    if (tick == 14) engine.Input.TapKey(Key.Digit2);
+                    if (tick < 20) return;
+                    engine.Input.SetKey(Key.W, true);
+                };
+            }
+            engine.Scenes.LoadScene(options.Scene);
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            double update = 0, scene = 0, layers = 0, gui = 0, present = 0;
+            long vertices = 0, calls = 0;
+            var wall = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                host.RunFrame(i == frames - 1 ? shot : null);
+                update += host.LastFrameMs.Update;
+                var d = host.LastDrawMs;
+                scene += d.Scene; layers += d.Layers; gui += d.Gui; present += d.Present;
+                vertices += host.Renderer.VerticesDrawn;
+                calls += host.Renderer.DrawCalls;
+            }
+            wall.Stop();
+            int meshes = 0, sceneVertices = 0;
+            foreach (var go in engine.ActiveScene!.Objects)
+                if (go.ActiveInHierarchy && go.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: { } mesh }) { meshes++; sceneVertices += mesh.Vertices.Length; }
+            Console.WriteLine($"scene {options.Scene}: {frames / wall.Elapsed.TotalSeconds:F1} FPS, {wall.Elapsed.TotalMilliseconds / frames:F2} ms per frame");
+            Console.WriteLine($"  per frame: update {update / frames:F2} ms, scene draw {scene / frames:F2}, layers {layers / frames:F2}, gui {gui / frames:F2}, swap {present / frames:F2}");
+            Console.WriteLine($"  draw calls {calls / frames}, vertices drawn {vertices / frames}; scene has {meshes} active meshes / {sceneVertices} vertices");
+            if (args.Contains("--meshes"))
+            {
+                var all = engine.ActiveScene.Objects
+                    .Select(go => (go, mr: go.GetComponent<MeshRenderer>()))
+                    .Where(p => p.go.ActiveInHierarchy && p.mr is { Enabled: true, Mesh: not null })
+                    .GroupBy(p => p.mr!.Mesh!.Name)
+                    .Select(g => (Name: g.Key, Count: g.Count(), Vertices: g.Sum(p => p.mr!.Mesh!.Vertices.Length)))
+                    .OrderByDescending(g => g.Vertices);
+                foreach (var (name, count, v) in all) Console.WriteLine($"    {name,-28} ×{count,-4} {v,8} vertices");
+            }
+        }
+    }
+}
+
+internal static class BenchArgs
+{
+    public static string? Str(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    public static int Int(string[] args, string name, int fallback) => Str(args, name) is { } v && int.TryParse(v, out int n) ? n : fallback;
+}

@@ -3,6 +3,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
+using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Scenes.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
@@ -19,6 +20,7 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
+    public MapView? MapView { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -50,8 +52,12 @@ public sealed class DrivingWiring : IDrivingWiring
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
+        DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
+        foreach (var vehicle in built.Vehicles) SpeedoMeterUi.Attach(vehicle, hud.Speedo);
+        // After every map marker exists, so the full-screen map frames the whole area.
+        MapView = MapViewUi.Build(scene, panel.Canvas.GameObject, hud.MiniMap);
         var control = panel.Control;
 
         var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();

@@ -56,7 +56,10 @@ public sealed class DetectPlayerAhead : Behaviour
 
     protected override void Start() => prevspeed = GetComponent<NavAgent>()?.Speed ?? 0f;
 
-    protected override void Update() => RunFrame(Cast);
+    // Made once: a method group converted every frame would allocate a delegate per car per frame.
+    private Func<AheadRay, string?>? _cast;
+
+    protected override void Update() => RunFrame(_cast ??= Cast);
 
     /// <summary>One frame's step against the given rays (the physics rays in play).</summary>
     public void RunFrame(Func<AheadRay, string?> cast)

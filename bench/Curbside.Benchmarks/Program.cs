@@ -4,6 +4,7 @@ using Curbside.Benchmarks;
 var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBenchmark.Run,
+    ["audio"] = AudioBenchmark.Run,
     ["ui"] = UiBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["frontend"] = FrontendBenchmark.Run,

@@ -39,6 +39,9 @@ public sealed class HostOptionsParserTests
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--seed")]
+    [InlineData("--ad-fill", "banner")]
+    [InlineData("--ad-fill", "tv=0.5")]
+    [InlineData("--ad-load", "video=soon")]
     [InlineData("stray")]
     public void Wrong_flags_are_a_usage_error_with_a_message(params string[] args)
     {

@@ -57,7 +57,8 @@ internal sealed class DesktopHost : IDisposable
     {
         var sw = Stopwatch.StartNew();
         float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-        bool blocked = _context.ScreenLayers.Any(l => l.BlocksInput);
+        bool blocked = false;
+        foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
         _input.Poll(Engine.Input, dt);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
@@ -78,8 +79,11 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
-        foreach (var layer in _context.ScreenLayers) layer.Draw(w, h);
+        // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
+        var layers = _context.ScreenLayers;
+        if (layers.Count > 0) layers[0].Draw(w, h);
         RunGuiPass(blocked, w, h);
+        for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
         LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
         Raylib.EndDrawing();

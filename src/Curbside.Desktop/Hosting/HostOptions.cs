@@ -17,6 +17,10 @@ public sealed record HostOptions
     public int Scene { get; init; }
     public int? Seed { get; init; }
     public bool NoAds { get; init; }
+    /// <summary>Per-network fill rates, "name=value" pairs (validated by the parser).</summary>
+    public string? AdFill { get; init; }
+    /// <summary>Per-network load times in seconds, "name=value" pairs.</summary>
+    public string? AdLoad { get; init; }
     /// <summary>Run this many frames, then quit (automated checks); null runs until closed.</summary>
     public int? Frames { get; init; }
     /// <summary>Written from the last frame before quitting.</summary>

@@ -27,6 +27,8 @@ public static class HostOptionsParser
         var scene = new Option<int>("--scene") { Description = "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", DefaultValueFactory = _ => 0 };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
         var noAds = new Option<bool>("--no-ads") { Description = "Show no adverts" };
+        var adFill = new Option<string?>("--ad-fill") { Description = "Fill rate per ad network, e.g. banner=0.5,rewarded=0,location=1,video=0.8 (or all=0)" };
+        var adLoad = new Option<string?>("--ad-load") { Description = "Load time in seconds per ad network, same names as --ad-fill" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
@@ -36,12 +38,20 @@ public static class HostOptionsParser
         Require(height, v => v is >= 240 and <= 16384, "--height must be between 240 and 16384.");
         Require(scene, v => v >= 0 && v < Curbside.Game.Scenes.GameScenes.SceneCount, $"--scene must be 0 to {Curbside.Game.Scenes.GameScenes.SceneCount - 1}.");
         Require(frames, v => v is null or >= 1, "--frames must be at least 1.");
+        foreach (var ad in new[] { adFill, adLoad })
+            ad.Validators.Add(r =>
+            {
+                var text = r.GetValueOrDefault<string?>();
+                bool fill = ad == adFill;
+                if (Curbside.Engine.Ads.AdSettings.Disabled.WithOverrides(fill ? text : null, fill ? null : text, out var why) is null)
+                    r.AddError($"{ad.Name}: {why}");
+            });
         Require(screenshot, v => !string.IsNullOrWhiteSpace(v) && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase),
             "--screenshot needs a file name ending in .png.");
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, frames, screenshot, mute,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
         };
 
         var result = root.Parse(args);
@@ -74,6 +84,8 @@ public static class HostOptionsParser
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Scene = result.GetValue(scene),
+            AdFill = result.GetValue(adFill),
+            AdLoad = result.GetValue(adLoad),
             Seed = result.GetValue(seed),
             NoAds = result.GetValue(noAds),
             Frames = result.GetValue(frames),

@@ -47,6 +47,9 @@ public sealed class GameEngine
     /// <summary>Window size in pixels; the host keeps it current (UI layout and hit tests use it).</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Pixels at the top of the window covered by the platform (the advert banner); canvases lay out below.</summary>
+    public float ScreenInsetTop { get; set; }
+
     /// <summary>Runs at the start of every frame with the unscaled frame time, for process-wide services
     /// (ad networks) that outlive scenes.</summary>
     public event Action<float>? BeforeFrame;

@@ -11,6 +11,8 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Higher sort order draws on top and receives pointer events first.</summary>
     public int SortOrder { get; set; }
+    /// <summary>Lay out below the strip the platform covers at the top (the banner); off for full-screen art.</summary>
+    public bool AvoidTopInset { get; set; } = true;
     /// <summary>Lets a canvas opt out of key hints even while the event system shows them.</summary>
     public bool ShowKeyHints { get; set; } = true;
 

@@ -114,6 +114,9 @@ public static class UiLayout
 
     private static (UiRect Rect, Matrix3x2 Matrix) CanvasFrame(Canvas canvas, Vector2 screen)
     {
+        // Origin is bottom-left, so taking the inset off the height moves only the top edge down.
+        float inset = canvas.AvoidTopInset ? Math.Clamp(canvas.Engine.ScreenInsetTop, 0f, screen.Y * 0.5f) : 0f;
+        screen = new Vector2(screen.X, screen.Y - inset);
         float scale = ScaleFactor(canvas, screen);
         return (new UiRect(0, 0, screen.X / scale, screen.Y / scale), Matrix3x2.CreateScale(scale));
     }

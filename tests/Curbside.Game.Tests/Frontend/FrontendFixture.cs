@@ -46,7 +46,7 @@ internal sealed class FrontendApp
     }
 
     public RecordingAudioBackend Audio { get; } = new();
-    public int Clicks => Audio.Events.Count(e => e is { Kind: "oneshot", Clip: "ui-click" });
+    public int Clicks => Audio.Events.Count(e => e is { Kind: "oneshot", Clip: "ButtonClick" });
 
     public CountingScenes Scenes { get; } = new();
     public HeadlessHost Host { get; }

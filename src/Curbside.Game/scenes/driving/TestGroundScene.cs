@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Vehicles;
@@ -11,18 +12,35 @@ using Curbside.Game.Scenes.Vehicles;
 namespace Curbside.Game.Scenes.Driving;
 
 /// <summary>
-/// A flat yard with a few boxes and one vehicle, to try the pedals, steering modes, gear, pause and camera
-/// views without a level around them.
+/// An asphalt yard with a kerb and pavement on the right, a painted parking box against the kerb, a row of
+/// bollards, a few loose crates and one drivable vehicle, to try the pedals, steering modes, gear, pause and
+/// camera views without a level around them. The vehicle starts at the origin facing +Z with a clear run ahead.
 /// </summary>
 public static class TestGroundScene
 {
-    private const float GroundSize = 240f;
+    private const float GrassSize = 240f;
+    private const float YardSize = 120f;
+    private const float YardCentreZ = 10f;
+
+    /// <summary>Inner (road-side) face of the kerb; the pavement lies beyond it.</summary>
+    public const float KerbX = 9f;
+    public const float KerbHeight = 0.15f;
+    private const float KerbWidth = 0.3f;
+    private const float PavementWidth = 4f;
+
+    /// <summary>Centre and size of the painted parking box against the kerb.</summary>
+    public static readonly Vector3 ParkingBoxCentre = new(KerbX - 1.8f, 0f, 26f);
+    public static readonly Vector2 ParkingBoxSize = new(3.2f, 8f);
+
+    private static readonly Rgba Paint = new(236, 234, 222);
 
     public static void Build(Scene scene)
     {
         scene.CreateObject("Constants").AddComponent<Constants>();
         BuildGround(scene);
-        BuildBoxes(scene);
+        BuildKerbAndPavement(scene);
+        BuildParkingBox(scene);
+        BuildObstacles(scene);
 
         var entry = VehicleCatalog.All[0];
         var vehicle = BuildVehicle(scene, entry);
@@ -33,65 +51,137 @@ public static class TestGroundScene
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
-        VehicleChildren.Add(scene, vehicle, entry.Spec, panel.Wheel);
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0, entry.Spec.Height * 0.8f, entry.Spec.Length * 0.45f));
+        var input = vehicle.AddComponent<VehicleStandardInput>();
+        input.target = vehicle.GetComponent<VehicleController>();
+        input.steervalue = panel.Wheel;
+        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Spec.Height - 0.35f, entry.Spec.Length / 2f - 0.3f));
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }
 
     private static void BuildGround(Scene scene)
     {
-        var ground = scene.CreateObject("Ground");
-        var builder = new MeshBuilder();
-        builder.AddPlane(GroundSize, GroundSize, Matrix4x4.Identity, Rgba.White, uvPerUnit: 0.25f);
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = builder.Build("test-ground");
-        renderer.Material = new Material("test-ground", Rgba.White, Checker());
-        renderer.CastShadows = false;
-        var collider = ground.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(GroundSize, 1f, GroundSize);
+        // Grass sits a little below the yard so the two never fight for the same pixels.
+        Surface(scene, "Grass", new Vector3(0, -0.02f, 0), GrassSize, GrassSize, GroundTextures.Grass(), tile: 6f);
+        Surface(scene, "Yard", new Vector3(0, 0, YardCentreZ), YardSize, YardSize, GroundTextures.Asphalt(), tile: 8f);
+
+        var collider = scene.CreateObject("GroundCollider").AddComponent<BoxCollider>();
+        collider.Size = new Vector3(GrassSize, 1f, GrassSize);
         collider.Center = new Vector3(0, -0.5f, 0);
     }
 
-    /// <summary>Two greys in metre-sized squares with a faint line, so speed and turning read at a glance.</summary>
-    private static TextureData Checker()
+    private static void Surface(Scene scene, string name, Vector3 at, float width, float depth, TextureData texture, float tile)
     {
-        const int size = 64;
-        var texture = new TextureData("test-ground-checker", size, size);
-        var light = new Rgba(128, 138, 128);
-        var dark = new Rgba(104, 114, 104);
-        var line = new Rgba(150, 160, 150);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                bool edge = x % 16 == 0 || y % 16 == 0;
-                bool odd = (x / 16 + y / 16) % 2 == 1;
-                texture.Set(x, y, edge ? line : odd ? dark : light);
-            }
-        return texture;
+        var go = scene.CreateObject(name);
+        go.Transform.Position = at;
+        var builder = new MeshBuilder();
+        builder.AddPlane(width, depth, Matrix4x4.Identity, Rgba.White, uvPerUnit: tile);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = builder.Build(name);
+        renderer.Material = new Material(name, Rgba.White, texture);
+        renderer.CastShadows = false;
     }
 
-    private static void BuildBoxes(Scene scene)
+    /// <summary>A kerb the wheels climb (it is lower than the chassis floor) and the raised pavement behind it.</summary>
+    private static void BuildKerbAndPavement(Scene scene)
     {
-        var boxes = new (Vector3 Position, Vector3 Size, Rgba Color, bool Loose)[]
+        float length = YardSize - 10f;
+        StaticBlock(scene, "Kerb", new Vector3(KerbX + KerbWidth / 2f, KerbHeight / 2f, YardCentreZ), new Vector3(KerbWidth, KerbHeight, length),
+            new Material("kerb", Rgba.White, GroundTextures.Kerb()), tile: 4f);
+        StaticBlock(scene, "Pavement", new Vector3(KerbX + KerbWidth + PavementWidth / 2f, KerbHeight / 2f - 0.005f, YardCentreZ),
+            new Vector3(PavementWidth, KerbHeight - 0.01f, length), new Material("pavement", Rgba.White, GroundTextures.PavementTiles()), tile: 4f);
+
+        // A parking sign on the pavement beside the box, so the spot reads from afar.
+        var post = scene.CreateObject("ParkingSignPost");
+        post.Transform.Position = new Vector3(KerbX + 0.8f, KerbHeight + 1.2f, ParkingBoxCentre.Z + ParkingBoxSize.Y / 2f);
+        var postRenderer = post.AddComponent<MeshRenderer>();
+        postRenderer.Mesh = MeshBuilder.Cylinder("sign-post", 0.05f, 2.4f, 10);
+        postRenderer.Material = new Material("sign-post", new Rgba(150, 154, 160));
+        var sign = scene.CreateObject("ParkingSign", post);
+        sign.Transform.LocalPosition = new Vector3(0, 1.2f, -0.06f);
+        // Faces the approaching driver: wound counter-clockwise seen from -Z, where +X is on the viewer's left.
+        var signBuilder = new MeshBuilder();
+        signBuilder.AddQuad(new Vector3(0.35f, -0.35f, 0), new Vector3(-0.35f, -0.35f, 0), new Vector3(-0.35f, 0.35f, 0), new Vector3(0.35f, 0.35f, 0),
+            -Vector3.UnitZ, Rgba.White, Vector2.Zero, Vector2.One);
+        var signRenderer = sign.AddComponent<MeshRenderer>();
+        signRenderer.Mesh = signBuilder.Build("parking-sign");
+        signRenderer.Material = new Material("parking-sign", Rgba.White, SignTextures.Parking());
+    }
+
+    /// <summary>Painted outline with an open side toward the road, like a kerbside bay.</summary>
+    private static void BuildParkingBox(Scene scene)
+    {
+        const float line = 0.14f, lift = 0.006f;
+        var (c, s) = (ParkingBoxCentre, ParkingBoxSize);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(s.X, lift, line), new Vector3(c.X, lift / 2f, c.Z - s.Y / 2f), Paint);
+        b.AddBox(new Vector3(s.X, lift, line), new Vector3(c.X, lift / 2f, c.Z + s.Y / 2f), Paint);
+        b.AddBox(new Vector3(line, lift, s.Y), new Vector3(c.X + s.X / 2f - line / 2f, lift / 2f, c.Z), Paint);
+        // Short ticks on the road side mark the corners without closing the bay.
+        b.AddBox(new Vector3(line, lift, 0.8f), new Vector3(c.X - s.X / 2f + line / 2f, lift / 2f, c.Z - s.Y / 2f + 0.4f), Paint);
+        b.AddBox(new Vector3(line, lift, 0.8f), new Vector3(c.X - s.X / 2f + line / 2f, lift / 2f, c.Z + s.Y / 2f - 0.4f), Paint);
+        var go = scene.CreateObject("ParkingBox");
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Build("parking-box");
+        renderer.Material = new Material("road-paint", Rgba.White);
+        renderer.CastShadows = false;
+    }
+
+    private static void BuildObstacles(Scene scene)
+    {
+        // Bollards to slalom through on the left.
+        var bollardMesh = BollardMesh();
+        var bollardMaterial = new Material("bollard", Rgba.White);
+        for (int i = 0; i < 6; i++)
         {
-            (new Vector3(12, 1, 18), new Vector3(2, 2, 2), new Rgba(200, 120, 60), true),
-            (new Vector3(-10, 1, 25), new Vector3(2, 2, 2), new Rgba(70, 130, 200), true),
-            (new Vector3(0, 1.5f, 40), new Vector3(8, 3, 1), new Rgba(220, 220, 220), false),
-            (new Vector3(-25, 2, -5), new Vector3(4, 4, 12), new Rgba(150, 90, 160), false),
-            (new Vector3(24, 0.75f, -12), new Vector3(6, 1.5f, 3), new Rgba(90, 170, 90), false),
-        };
-        int i = 0;
-        foreach (var (position, size, color, loose) in boxes)
-        {
-            var box = scene.CreateObject($"Box {++i}");
-            box.Transform.Position = position;
-            var renderer = box.AddComponent<MeshRenderer>();
-            renderer.Mesh = MeshBuilder.Box(box.Name, size);
-            renderer.Material = new Material(box.Name, color);
-            box.AddComponent<BoxCollider>().Size = size;
-            if (loose) box.AddComponent<Rigidbody>().Mass = 60f;
+            var bollard = scene.CreateObject($"Bollard {i + 1}");
+            bollard.Transform.Position = new Vector3(-6f, 0f, 8f + i * 7f);
+            var renderer = bollard.AddComponent<MeshRenderer>();
+            renderer.Mesh = bollardMesh;
+            renderer.Material = bollardMaterial;
+            var collider = bollard.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(0.36f, 1f, 0.36f);
+            collider.Center = new Vector3(0, 0.5f, 0);
         }
+
+        // Loose crates to nudge.
+        var wood = new Material("crate", Rgba.White, FacadeTextures.Wood());
+        foreach (var (x, z) in new[] { (-16f, 20f), (-15f, 22.2f), (-16.2f, 24.3f) })
+        {
+            var crate = scene.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(x, 0.6f, z);
+            var renderer = crate.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshBuilder.Box("crate", new Vector3(1.2f, 1.2f, 1.2f));
+            renderer.Material = wood;
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+            crate.AddComponent<Rigidbody>().Mass = 60f;
+        }
+
+        var concrete = new Material("barrier", new Rgba(200, 198, 190));
+        StaticBlock(scene, "Barrier", new Vector3(0, 0.6f, 62f), new Vector3(14f, 1.2f, 0.6f), concrete);
+        StaticBlock(scene, "Shed", new Vector3(-30f, 2f, -5f), new Vector3(6f, 4f, 12f),
+            new Material("shed", Rgba.White, FacadeTextures.Brick()), tile: 3f);
+    }
+
+    private static Mesh BollardMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(0.16f, 0.9f, 12, Matrix4x4.CreateTranslation(0, 0.45f, 0), new Rgba(230, 120, 30));
+        b.AddCylinder(0.165f, 0.14f, 12, Matrix4x4.CreateTranslation(0, 0.7f, 0), new Rgba(240, 240, 236));
+        b.AddCylinder(0.2f, 0.06f, 12, Matrix4x4.CreateTranslation(0, 0.03f, 0), new Rgba(40, 40, 44));
+        return b.Build("bollard");
+    }
+
+    private static void StaticBlock(Scene scene, string name, Vector3 centre, Vector3 size, Material material, float tile = 0f)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = centre;
+        var b = new MeshBuilder();
+        b.AddBox(size, Vector3.Zero, Rgba.White, tile);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Build(name);
+        renderer.Material = material;
+        go.AddComponent<BoxCollider>().Size = size;
     }
 
     private static GameObject BuildVehicle(Scene scene, VehicleEntry entry)
@@ -99,37 +189,12 @@ public static class TestGroundScene
         var spec = entry.Spec;
         var vehicle = scene.CreateObject(spec.Name);
         vehicle.Tag = "Player";
-        vehicle.Transform.Position = new Vector3(0, spec.WheelRadius + 0.3f, 0);
-
-        var body = new MeshBuilder();
-        float bodyHeight = spec.Height - spec.WheelRadius;
-        body.AddBox(new Vector3(spec.Width, bodyHeight, spec.Length), new Vector3(0, spec.WheelRadius + bodyHeight * 0.5f, 0), Rgba.Hex(entry.BodyColor));
-        body.AddBox(new Vector3(spec.Width + 0.02f, 0.25f, spec.Length + 0.02f), new Vector3(0, spec.WheelRadius + bodyHeight * 0.45f, 0), Rgba.Hex(entry.StripeColor));
-        // Windscreen band at the front so the heading is obvious from any view.
-        body.AddBox(new Vector3(spec.Width - 0.2f, bodyHeight * 0.35f, 0.05f), new Vector3(0, spec.WheelRadius + bodyHeight * 0.72f, spec.Length * 0.5f + 0.01f), new Rgba(40, 60, 80));
-        foreach (var (x, z) in WheelPlaces(spec))
-            body.AddCylinder(spec.WheelRadius, 0.3f, 14, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, spec.WheelRadius, z), new Rgba(30, 30, 30));
-        var renderer = vehicle.AddComponent<MeshRenderer>();
-        renderer.Mesh = body.Build("test-vehicle");
-        renderer.Material = new Material("test-vehicle", Rgba.White);
-
-        // Root origin is the ground point under the vehicle's centre, as the vehicle kit's rig expects.
-        var rb = vehicle.AddComponent<Rigidbody>();
-        rb.Mass = spec.Mass;
-        rb.CenterOfMass = new Vector3(0, -0.3f, 0);
-        var collider = vehicle.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(spec.Width, bodyHeight, spec.Length);
-        collider.Center = new Vector3(0, spec.WheelRadius + bodyHeight * 0.5f, 0);
+        // Root origin is the ground point under the vehicle's centre; a few centimetres up so it settles onto its springs.
+        vehicle.Transform.Position = new Vector3(0, 0.05f, 0);
+        VehicleRig.Build(scene, vehicle, spec);
+        // The garage look with the children the camera rig and the panel look up (campos, backlights, carsignals, door).
+        VehicleModelFactory.Dress(scene, vehicle, entry);
         return vehicle;
-    }
-
-    private static IEnumerable<(float X, float Z)> WheelPlaces(Engine.Vehicles.VehicleSpec spec)
-    {
-        float x = spec.TrackWidth * 0.5f, z = spec.Wheelbase * 0.5f;
-        yield return (-x, z);
-        yield return (x, z);
-        yield return (-x, -z);
-        yield return (x, -z);
     }
 
     private static SoundManager BuildSound(Scene scene)

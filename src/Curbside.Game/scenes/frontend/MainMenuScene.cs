@@ -19,7 +19,7 @@ public static class MainMenuScene
         Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f);
 
         var sound = MenuSounds.Build(scene);
-        scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        AdsManagerObject.Create(scene);
 
         var menuObject = scene.CreateObject("MainMenu");
         var menu = menuObject.AddComponent<MainMenuScipt>();

@@ -85,7 +85,9 @@ public static class VehicleModelFactory
         {
             float z = cabR + (cabF - cabR) * i / bays;
             float zr = Math.Clamp(z - 0.09f, cabR, cabF - 0.18f);
-            b.AddSpan(new(-hw + 0.02f, d.Belt, zr), new(hw - 0.02f, d.Roof, zr + 0.18f), body);
+            // Pillars only at the sides: a full-width slab would be a wall in front of the driver's eye.
+            b.AddSpan(new(-hw + 0.02f, d.Belt, zr), new(-hw + 0.12f, d.Roof, zr + 0.18f), body);
+            b.AddSpan(new(hw - 0.12f, d.Belt, zr), new(hw - 0.02f, d.Roof, zr + 0.18f), body);
         }
         // Windscreen leaning back, framed by the front pillars.
         b.AddBox(new(d.W - 0.22f, d.Roof - d.Belt + 0.04f, 0.06f), Parts.At(new(0, (d.Belt + d.Roof) / 2f, cabF + 0.02f), pitchDegrees: -8f), Glass);

@@ -1,3 +1,4 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
@@ -44,7 +45,7 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public void Scene(Scene scene, DrivingScene built)
     {
-        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = DrivingSounds.Build(scene);
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
@@ -55,7 +56,12 @@ public sealed class DrivingWiring : IDrivingWiring
         DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
-        foreach (var vehicle in built.Vehicles) SpeedoMeterUi.Attach(vehicle, hud.Speedo);
+        var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
+        foreach (var vehicle in built.Vehicles)
+        {
+            SpeedoMeterUi.Attach(vehicle, hud.Speedo);
+            EngineSound.Add(vehicle, engineLoop);
+        }
         // After every map marker exists, so the full-screen map frames the whole area.
         MapView = MapViewUi.Build(scene, panel.Canvas.GameObject, hud.MiniMap);
         var control = panel.Control;

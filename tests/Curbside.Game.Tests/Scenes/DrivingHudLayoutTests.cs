@@ -60,8 +60,11 @@ public sealed class DrivingHudLayoutTests
         // Only an active wheel is found.
         if (scene.FindComponent<SteeringWheel>() is { } wheel && wheel.GameObject.ActiveInHierarchy) pieces.Add(("Wheel", UiLayout.GetScreenRect(wheel)));
 
+        // The speed gauge rides on the control panel, so it hides with it.
+        pieces.Add(("Speedometer", UiLayout.GetScreenRect(Find(general, "Speedometer")!.GetComponent<UiImage>()!)));
+
         var hud = scene.FindByName("HUD")!;
-        foreach (var name in new[] { "CashPanel", "ClockPanel", "ParkingPanel", "MiniMap", "Speedometer" })
+        foreach (var name in new[] { "CashPanel", "ClockPanel", "ParkingPanel", "MiniMap" })
         {
             var go = Find(hud, name) ?? throw new InvalidOperationException($"no {name} on the HUD");
             Component rectOwner = (Component?)go.GetComponent<UiImage>() ?? go.GetComponent<MiniMap>()!;

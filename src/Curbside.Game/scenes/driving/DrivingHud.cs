@@ -55,7 +55,10 @@ public static class DrivingHud
         mapGo.AddComponent<RectTransform>().Place(TopLeft, new Vector2(100, -164), new Vector2(MiniMapSize, MiniMapSize));
         var map = mapGo.AddComponent<MiniMap>();
 
+        // Just right of the steering buttons rather than centred: in the chase view the centre is the bus.
         var speedo = SpeedoMeterUi.Build(scene, root);
+        var gaugeRect = speedo.Root.GetComponent<RectTransform>()!;
+        gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
         var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
         var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false);
@@ -63,6 +66,8 @@ public static class DrivingHud
     }
 
     public const float MiniMapSize = 160f;
+    /// <summary>Left edge of the speed gauge: clear of the steering buttons and the wheel.</summary>
+    private const float SpeedoLeft = 380f;
     private static readonly Curbside.Engine.Rendering.Rgba CoinRim = new(214, 150, 20), CoinFace = new(255, 206, 60);
 
     private static void Coin(Scene scene, GameObject panel)

@@ -56,6 +56,8 @@ public sealed class DrivingWiring : IDrivingWiring
         DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
+        // The gauge goes with the driving controls, so pause, the map view and the level's end dialogs hide it too.
+        hud.Speedo.Root.Transform.SetParent(panel.GeneralControls.Transform, false);
         var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
         foreach (var vehicle in built.Vehicles)
         {

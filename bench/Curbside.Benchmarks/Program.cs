@@ -11,6 +11,8 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["render"] = RenderBenchmark.Run,
     ["traffic"] = TrafficBenchmark.Run,
     ["city"] = CityBenchmark.Run,
+    ["driving"] = DrivingBenchmark.Run,
+    ["reach"] = ReachabilityCheck.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

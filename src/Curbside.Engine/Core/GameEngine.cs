@@ -57,6 +57,9 @@ public sealed class GameEngine
     /// <summary>Raised after a scene has been built and woken, before its first per-frame step.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>When set, each frame adds its phase times here (benchmarks); null costs nothing.</summary>
+    public FramePhaseTimings? PhaseTimings { get; set; }
+
     /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
     public void Tick(float unscaledDelta)
     {
@@ -68,7 +71,11 @@ public sealed class GameEngine
         if (pending is int index) LoadNow(index);
 
         var scene = ActiveScene;
-        if (scene is not null)
+        if (scene is not null && PhaseTimings is { } timings)
+        {
+            TickTimed(scene, timings);
+        }
+        else if (scene is not null)
         {
             scene.RunStarts();
             RunFixedSteps(scene);
@@ -79,6 +86,24 @@ public sealed class GameEngine
             scene.FlushDestroyed();
         }
         Input.EndFrame();
+    }
+
+    // The same order as the untimed path in Tick, with a clock read between the phases.
+    private void TickTimed(Scene scene, FramePhaseTimings timings)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        scene.RunStarts();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunFixedSteps(scene);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        scene.DeliverEvents();
+        scene.RunUpdate();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        scene.Routines.ResumeDue();
+        scene.RunLateUpdate();
+        scene.FlushDestroyed();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        timings.Add(update: (t1 - t0) + (t3 - t2), physics: t2 - t1, afterUpdate: t4 - t3);
     }
 
     /// <summary>The immediate-mode GUI pass, run by the host while it draws.</summary>

@@ -10,7 +10,8 @@ public sealed class Scene
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _startBatch = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<ISceneSystem> _systems = new();
     private readonly Dictionary<string, List<GameObject>> _byTag = new();
@@ -129,14 +130,23 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        // Starts queued by these Start calls wait for the next frame.
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var b in batch)
+        // Swap the lists rather than copy: behaviours on inactive objects wait here frame after frame.
+        // Starts queued by these Start calls land in the other list and wait for the next frame.
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
+        try
         {
-            if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) { if (!b.Started && !b.IsDestroyed) _pendingStart.Add(b); continue; }
-            b.Started = true;
-            b.InvokeStart();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) { if (!b.Started && !b.IsDestroyed) _pendingStart.Add(b); continue; }
+                b.Started = true;
+                b.InvokeStart();
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 

@@ -87,10 +87,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public bool IsOpen => _writer is not null;
+    private readonly object _gate = new();
+    private bool _closed;
 
+    public bool IsOpen => _writer is not null && !_closed;
+
+    // A late line (an ad callback after the window closed) is dropped rather than crashing its caller.
     public void Write(in LogEntry entry)
-        => _writer?.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)} {entry.Text}");
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            _writer?.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)} {entry.Text}");
+        }
+    }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _closed = true;
+            _writer?.Dispose();
+        }
+    }
 }

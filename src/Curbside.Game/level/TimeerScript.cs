@@ -19,6 +19,8 @@ public sealed class TimeerScript : Behaviour
 
     private bool _firstEnableDone;
     private bool _ranOut;
+    private string? _shownText;
+    private int _shownMin = -1, _shownSec = -1;
 
     protected override void OnEnable()
     {
@@ -54,7 +56,19 @@ public sealed class TimeerScript : Behaviour
             s = 59;
         }
         var display = time?.GetComponent<UiText>();
-        if (display is not null) display.Text = Format(min, s);
+        if (display is not null) Show(display, s);
+    }
+
+    // The text changes once a second: build it only then, not every frame.
+    private void Show(UiText display, int s)
+    {
+        if (min != _shownMin || s != _shownSec || !ReferenceEquals(display.Text, _shownText))
+        {
+            _shownText = Format(min, s);
+            _shownMin = min;
+            _shownSec = s;
+        }
+        display.Text = _shownText;
     }
 
     internal static string Format(int minutes, int seconds)

@@ -56,9 +56,9 @@ public sealed class DetectPlayerAhead : Behaviour
 
     protected override void Start() => prevspeed = GetComponent<NavAgent>()?.Speed ?? 0f;
 
-    // Made once: a method group converted every frame would allocate a delegate per car per frame.
     private Func<AheadRay, string?>? _cast;
 
+    // The delegate is made once: a method group passed each frame would allocate a new one.
     protected override void Update() => RunFrame(_cast ??= Cast);
 
     /// <summary>One frame's step against the given rays (the physics rays in play).</summary>

@@ -27,6 +27,52 @@ public class FrameLoopTests
         Assert.Equal(frames, c.Updates);
     }
 
+    private sealed class HideOnStart : Behaviour
+    {
+        public GameObject? target;
+        protected override void Start() => target?.SetActive(false);
+    }
+
+    [Fact]
+    public void Behaviours_hidden_before_their_start_cost_no_garbage_per_frame_and_start_once_shown()
+    {
+        // Like a level hiding the spots it does not use in its own Start: theirs has not run yet.
+        FixedCounter? waiting = null;
+        GameObject? hidden = null;
+        var host = TestScenes.Host(s =>
+        {
+            var hider = s.CreateObject("level").AddComponent<HideOnStart>();
+            hidden = s.CreateObject("spot");
+            waiting = hidden.AddComponent<FixedCounter>();
+            hider.target = hidden;
+        }, 1f / 60f);
+        host.Step(10);
+        Assert.Equal(0, waiting!.Updates);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        hidden!.SetActive(true);
+        host.Step(3);
+        Assert.Equal(3, waiting.Updates);
+    }
+
+    [Fact]
+    public void Timed_frames_run_the_same_steps_and_count_themselves()
+    {
+        FixedCounter? c = null;
+        var host = TestScenes.Host(s => c = s.CreateObject("c").AddComponent<FixedCounter>(), 1f / 30f);
+        var timings = new FramePhaseTimings();
+        host.Engine.PhaseTimings = timings;
+        c!.Fixed = 0;
+        c.Updates = 0;
+        host.Step(30);
+        Assert.Equal(30, timings.Frames);
+        Assert.Equal(30, c.Updates);
+        Assert.InRange(c.Fixed, 59, 61);
+        Assert.True(timings.PhysicsMilliseconds > 0 && timings.UpdateMilliseconds > 0 && timings.AfterUpdateMilliseconds >= 0);
+    }
+
     [Fact]
     public void A_stall_is_capped_and_time_scale_zero_stops_physics_but_not_frames()
     {

@@ -160,7 +160,7 @@ internal static class CityBlockModel
         // Our bus waiting at its stop beside a shelter, nose toward the crossing.
         var bus = VehicleCatalog.All[0];
         float stopX = RoadHalf - 1.5f, stopZ = -RoadHalf - 16f;
-        ShowroomModels.AddBus(meshes.Next, bus, Matrix4x4.CreateTranslation(stopX, 0.01f, stopZ));
+        VehicleModelFactory.AddDisplayMesh(meshes.Next, bus, Matrix4x4.CreateTranslation(stopX, 0.01f, stopZ));
         var b = meshes.Next;
         var shelter = new Vector3(RoadHalf + 1.8f, Kerb, stopZ - 1f);
         b.AddBox(new(0.1f, 2.4f, 3.4f), shelter + new Vector3(0.9f, 1.2f, 0), new Rgba(120, 170, 200, 255));

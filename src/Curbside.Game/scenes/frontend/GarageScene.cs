@@ -84,15 +84,9 @@ public static class GarageScene
 
         var vehicles = scene.CreateObject("Vehicles", table);
         vehicles.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        var material = ShowroomModels.Material();
+        // The driving scene's own models, so the bus bought here is the bus driven there.
         for (int i = 0; i < VehicleCatalog.All.Count; i++)
-        {
-            var model = scene.CreateObject(VehicleCatalog.All[i].Name, vehicles);
-            var renderer = model.AddComponent<MeshRenderer>();
-            renderer.Mesh = ShowroomModels.Bus(VehicleCatalog.All[i]);
-            renderer.Material = material;
-            model.SetActive(i == 0);
-        }
+            VehicleModelFactory.BuildDisplay(scene, VehicleCatalog.All[i], vehicles).SetActive(i == 0);
         return vehicles;
     }
 

@@ -37,13 +37,7 @@ public static class VehicleModelFactory
     public static GameObject Dress(Scene scene, GameObject root, VehicleEntry entry)
     {
         var d = new Dimensions(entry.Spec);
-        var body = Rgba.Hex(entry.BodyColor);
-        var stripe = Rgba.Hex(entry.StripeColor);
-
-        var model = scene.CreateObject("Model", root);
-        Parts.Render(model, BuildBody(d, body, stripe).Build(entry.Name + " body"), Parts.VertexColored(entry.Name + " body"));
-        Parts.MeshChild(scene, model, "Headlights", Headlights(d), Parts.Glow("headlights", new Rgba(255, 246, 210)), shadows: false);
-        AddWheels(scene, root, d);
+        AddLook(scene, root, entry, d, headlightsOn: true);
 
         // One mesh per lamp: the renderer haloes each small glowing mesh, and one mesh spanning the whole
         // rear drew a single halo over the back of the vehicle.
@@ -65,6 +59,37 @@ public static class VehicleModelFactory
         door.Tag = DoorTag;
         Parts.Child(scene, root, PassengerGroup, new Vector3(d.HalfW + 0.6f, 0f, d.DoorZ));
         return root;
+    }
+
+    /// <summary>
+    /// The same vehicle for display only (the garage's turntable): body, lamps and wheels, without the children
+    /// the driving components look up and without any physics.
+    /// </summary>
+    public static GameObject BuildDisplay(Scene scene, VehicleEntry entry, GameObject? parent = null)
+    {
+        var root = scene.CreateObject(entry.Name, parent);
+        // Lamps off: a lit pair fills the close-up showroom view with its glow.
+        AddLook(scene, root, entry, new Dimensions(entry.Spec), headlightsOn: false);
+        return root;
+    }
+
+    /// <summary>The same vehicle as part of a merged scenery mesh (a bus parked in the menu's street), placed by <paramref name="m"/>.</summary>
+    public static void AddDisplayMesh(MeshBuilder b, VehicleEntry entry, Matrix4x4 m)
+    {
+        var d = new Dimensions(entry.Spec);
+        b.AddMesh(BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor)).Build(entry.Name + " body"), m);
+        b.AddMesh(Headlights(d).Build("headlights"), m);
+        var tyre = TyreMesh(d);
+        foreach (var at in TyrePlaces(d)) b.AddMesh(tyre, Matrix4x4.CreateTranslation(at) * m);
+    }
+
+    private static void AddLook(Scene scene, GameObject root, VehicleEntry entry, Dimensions d, bool headlightsOn)
+    {
+        var model = scene.CreateObject("Model", root);
+        Parts.Render(model, BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor)).Build(entry.Name + " body"), Parts.VertexColored(entry.Name + " body"));
+        var lamps = headlightsOn ? Parts.Glow("headlights", new Rgba(255, 246, 210)) : Parts.VertexColored("headlights-off");
+        Parts.MeshChild(scene, model, "Headlights", Headlights(d), lamps, shadows: false);
+        AddWheels(scene, root, d);
     }
 
     private static MeshBuilder BuildBody(Dimensions d, Rgba body, Rgba stripe)
@@ -186,6 +211,20 @@ public static class VehicleModelFactory
 
     private static void AddWheels(Scene scene, GameObject root, Dimensions d)
     {
+        var mesh = TyreMesh(d);
+        var mat = Parts.VertexColored("wheel");
+        for (int i = 0; i < 4; i++)
+        {
+            var hub = WheelPlace(d, i);
+            var wheel = root.FindChild(WheelNames[i]) ?? Parts.Child(scene, root, WheelNames[i], hub);
+            var tyreObject = scene.CreateObject("Tyre", wheel);
+            tyreObject.Transform.LocalPosition = TyreOffset(d, i);
+            Parts.Render(tyreObject, mesh, mat);
+        }
+    }
+
+    private static Mesh TyreMesh(Dimensions d)
+    {
         var tyre = new MeshBuilder();
         var roll = Matrix4x4.CreateRotationZ(MathF.PI / 2f); // cylinder axis from Y onto the axle (X)
         tyre.AddCylinder(d.R, 0.3f, 14, roll, Tyre);
@@ -194,19 +233,23 @@ public static class VehicleModelFactory
         // Spokes, so a turning wheel shows it.
         for (int i = 0; i < 5; i++)
             tyre.AddBox(new Vector3(0.335f, d.R * 0.9f, 0.05f), Matrix4x4.CreateRotationX(i * MathF.Tau / 5f), Trim);
-        var mesh = tyre.Build("wheel");
-        var mat = Parts.VertexColored("wheel");
-        var places = new[] { (-d.Track / 2f, d.FrontAxle), (d.Track / 2f, d.FrontAxle), (-d.Track / 2f, d.RearAxle), (d.Track / 2f, d.RearAxle) };
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = root.FindChild(WheelNames[i])
-                        ?? Parts.Child(scene, root, WheelNames[i], new Vector3(places[i].Item1, d.R, places[i].Item2));
-            // The kit mounts wheels at half the track, inside the body's sides; the tyre sits out so its face shows.
-            var tyreObject = scene.CreateObject("Tyre", wheel);
-            float outward = MathF.Max(0f, d.HalfW + 0.06f - 0.15f - d.Track / 2f);
-            tyreObject.Transform.LocalPosition = new Vector3(places[i].Item1 < 0 ? -outward : outward, 0, 0);
-            Parts.Render(tyreObject, mesh, mat);
-        }
+        return tyre.Build("wheel");
+    }
+
+    /// <summary>Wheel <paramref name="i"/>'s hub in the kit's order: front left, front right, rear left, rear right.</summary>
+    private static Vector3 WheelPlace(Dimensions d, int i)
+        => new(i % 2 == 0 ? -d.Track / 2f : d.Track / 2f, d.R, i < 2 ? d.FrontAxle : d.RearAxle);
+
+    // The kit mounts wheels at half the track, inside the body's sides; the tyre sits out so its face shows.
+    private static Vector3 TyreOffset(Dimensions d, int i)
+    {
+        float outward = MathF.Max(0f, d.HalfW + 0.06f - 0.15f - d.Track / 2f);
+        return new Vector3(i % 2 == 0 ? -outward : outward, 0, 0);
+    }
+
+    private static IEnumerable<Vector3> TyrePlaces(Dimensions d)
+    {
+        for (int i = 0; i < 4; i++) yield return WheelPlace(d, i) + TyreOffset(d, i);
     }
 
     private static void AddCameraPoints(Scene scene, GameObject root, Dimensions d)

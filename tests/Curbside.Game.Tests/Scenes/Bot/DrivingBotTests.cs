@@ -4,6 +4,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Game.Scenes.Driving;
 using Curbside.Game.Scenes.World;
+using Curbside.TestSupport.Driving;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Scenes.Bot;

@@ -6,6 +6,7 @@ using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.World;
+using Curbside.TestSupport.Driving;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Scenes.Bot;

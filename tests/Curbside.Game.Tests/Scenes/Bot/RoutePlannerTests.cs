@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Game.Scenes.World;
+using Curbside.TestSupport.Driving;
 
 namespace Curbside.Game.Tests.Scenes.Bot;
 

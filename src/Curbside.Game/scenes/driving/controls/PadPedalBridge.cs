@@ -22,8 +22,15 @@ public sealed class PadPedalBridge : Behaviour
     protected override void Update()
     {
         if (control is null) return;
-        Track(GamepadAxis.RightTrigger, ref _race, control.RaceButtonPressed, control.RaceButtonReleased);
-        Track(GamepadAxis.LeftTrigger, ref _reverse, control.ReverseButtonPressed, control.ReverseButtonReleased);
+        // Called directly rather than through method-group delegates, which would allocate every frame.
+        if (Toggled(GamepadAxis.RightTrigger, ref _race))
+        {
+            if (_race) control.RaceButtonPressed(); else control.RaceButtonReleased();
+        }
+        if (Toggled(GamepadAxis.LeftTrigger, ref _reverse))
+        {
+            if (_reverse) control.ReverseButtonPressed(); else control.ReverseButtonReleased();
+        }
     }
 
     // Hidden with its panel (pause): let go of whatever the triggers held so nothing stays pressed.
@@ -35,10 +42,11 @@ public sealed class PadPedalBridge : Behaviour
         _race = _reverse = false;
     }
 
-    private void Track(GamepadAxis axis, ref bool held, Action press, Action release)
+    private bool Toggled(GamepadAxis axis, ref bool held)
     {
         float value = Input.GetGamepadAxis(axis);
-        if (!held && value >= PressAt) { held = true; press(); }
-        else if (held && value <= ReleaseAt) { held = false; release(); }
+        if (!held && value >= PressAt) { held = true; return true; }
+        if (held && value <= ReleaseAt) { held = false; return true; }
+        return false;
     }
 }

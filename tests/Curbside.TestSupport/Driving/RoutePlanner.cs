@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Game.Scenes.World;
 using static Curbside.Game.Scenes.World.CityLayout;
 
-namespace Curbside.Game.Tests.Scenes.Bot;
+namespace Curbside.TestSupport.Driving;
 
 /// <summary>
 /// Plans a drive on the right-hand lanes of the street grid and the off-road loop: a polyline from a place in

@@ -4,7 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 
-namespace Curbside.Game.Tests.Scenes.Bot;
+namespace Curbside.TestSupport.Driving;
 
 /// <summary>
 /// A test driver: follows a planned path with the player's own means only — the control panel's pedal and
@@ -147,7 +147,9 @@ public sealed class DrivingBot
     private Vector2 PointAt(float s)
     {
         if (s >= _along[^1]) return _path[^1];
-        int i = Array.FindLastIndex(_along, a => a <= s);
+        // A plain loop, not a predicate: the benchmarks count this driver's allocations too.
+        int i = _along.Length - 1;
+        while (i >= 0 && _along[i] > s) i--;
         i = Math.Clamp(i, 0, _path.Count - 2);
         float len = _along[i + 1] - _along[i];
         return len < 1e-5f ? _path[i] : Vector2.Lerp(_path[i], _path[i + 1], (s - _along[i]) / len);

@@ -30,14 +30,14 @@ public sealed class checkSignals : Behaviour
         StartCoroutine(CheckSignalPosition(obj));
     }
 
+    // One shared wait: a car held at red re-checks twice a second, and a new wait (or a restarted routine)
+    // each time would be garbage every few frames while traffic queues.
+    private static readonly WaitForSeconds Recheck = new(RecheckSeconds);
+
     public IEnumerator CheckSignalPosition(GameObject obj)
     {
-        yield return new WaitForSeconds(RecheckSeconds);
-        if (SignalLamps.IsRed(obj))
-        {
-            StartCoroutine(CheckSignalPosition(obj));
-            yield break;
-        }
+        do yield return Recheck;
+        while (SignalLamps.IsRed(obj));
         StopAtSignal = false;
         StopAllCoroutines();
     }

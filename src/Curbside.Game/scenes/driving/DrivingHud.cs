@@ -1,16 +1,17 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
+using Curbside.Game.Scenes.Driving.Hud;
 
 namespace Curbside.Game.Scenes.Driving;
 
 /// <summary>The driving HUD and the level's dialogs, as built; the scene builder hands the parts to the components.</summary>
 public sealed record DrivingHudParts(
-    GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap,
+    GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap, SpeedoGauge Speedo,
     GameObject CompleteDialog, Button Next, Button CompleteRestart, Button CompleteMenu,
     GameObject FailDialog, Button FailRestart, Button FailMenu);
 
-/// <summary>Builds the HUD: cash, clock, parking bar, minimap, and the level-complete and level-failed dialogs.
+/// <summary>Builds the HUD: cash, clock, parking bar, minimap, speed gauge, and the level-complete and level-failed dialogs.
 /// The objective dialog is the control panel's; it shows <see cref="ObjectiveMessage"/>.</summary>
 public static class DrivingHud
 {
@@ -28,27 +29,58 @@ public static class DrivingHud
         var root = canvas.GameObject;
         root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
 
+        // Cash with a coin in front of it, top-left.
         var cashPanel = UiKit.Panel(scene, root, "CashPanel", TopLeft, new Vector2(130, -44), new Vector2(220, 56));
-        var cash = UiKit.Label(scene, cashPanel.GameObject, "Cash", "0", 30f);
+        Coin(scene, cashPanel.GameObject);
+        var cash = UiKit.Label(scene, cashPanel.GameObject, "Cash", "0", 30f, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(150, 48));
         cash.Color = UiStyle.Cash;
         cash.Bold = true;
 
+        // The clock owns the top centre; nothing else may sit over it.
         var clockPanel = UiKit.Panel(scene, root, "ClockPanel", Top, new Vector2(0, -40), new Vector2(190, 52));
         var clock = UiKit.Label(scene, clockPanel.GameObject, "Clock", "09 : 59", 30f);
         clock.Bold = true;
 
-        var barLabel = UiKit.Label(scene, root, "ParkingLabel", "PARKING", 18f, Top, new Vector2(0, -84), new Vector2(300, 24));
+        // The parking bar straight under the clock, on a plate of its own so it reads over a bright sky.
+        var barPlate = UiKit.Panel(scene, root, "ParkingPanel", Top, new Vector2(0, -100), new Vector2(360, 58));
+        var barLabel = UiKit.Label(scene, barPlate.GameObject, "ParkingLabel", "PARKING", 18f, Top, new Vector2(0, -14), new Vector2(340, 22));
         barLabel.Color = UiStyle.TextMuted;
-        var bar = UiKit.Bar(scene, root, "ParkingBar", Top, new Vector2(0, -108), new Vector2(300, 18));
+        barLabel.Bold = true;
+        var bar = UiKit.Bar(scene, barPlate.GameObject, "ParkingBar", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(330, 20), ParkingBarTint.Filling);
+        bar.GameObject.AddComponent<ParkingBarTint>().fill = bar;
 
+        // Top-left under the cash: the right side holds the camera, pause and indicator buttons above the
+        // pedals, and on an ultra-wide window there is no height left there.
         var mapGo = scene.CreateObject("MiniMap", root);
-        // Below the panel's camera and pause buttons in the same corner.
-        mapGo.AddComponent<RectTransform>().Place(TopRight, new Vector2(-130, -245), new Vector2(220, 220));
+        mapGo.AddComponent<RectTransform>().Place(TopLeft, new Vector2(100, -164), new Vector2(MiniMapSize, MiniMapSize));
         var map = mapGo.AddComponent<MiniMap>();
+
+        // Just right of the steering buttons rather than centred: in the chase view the centre is the bus.
+        var speedo = SpeedoMeterUi.Build(scene, root);
+        var gaugeRect = speedo.Root.GetComponent<RectTransform>()!;
+        gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
         var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
         var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false);
-        return new DrivingHudParts(root, cash, bar, clock, map, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
+        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
+    }
+
+    public const float MiniMapSize = 160f;
+    /// <summary>Left edge of the speed gauge: clear of the steering buttons and the wheel.</summary>
+    private const float SpeedoLeft = 380f;
+    private static readonly Curbside.Engine.Rendering.Rgba CoinRim = new(214, 150, 20), CoinFace = new(255, 206, 60);
+
+    private static void Coin(Scene scene, GameObject panel)
+    {
+        var rim = UiKit.Panel(scene, panel, "Coin", new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(38, 38), CoinRim);
+        rim.CornerRadius = 19f;
+        rim.RaycastTarget = false;
+        var face = UiKit.Panel(scene, rim.GameObject, "Face", Centre, Vector2.Zero, new Vector2(30, 30), CoinFace);
+        face.CornerRadius = 15f;
+        face.RaycastTarget = false;
+        var mark = UiKit.Label(scene, face.GameObject, "Mark", "$", 22f);
+        mark.Bold = true;
+        mark.Color = CoinRim;
     }
 
     private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)

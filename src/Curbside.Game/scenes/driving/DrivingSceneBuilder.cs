@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Game.Progress;
+using Curbside.Game.Scenes.Traffic;
 using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
 
@@ -9,9 +10,9 @@ namespace Curbside.Game.Scenes.Driving;
 /// <summary>What the driving scene builder made, for wiring and for tests.</summary>
 public sealed record DrivingScene(
     GameObject City, GameObject Offroad, GameObject CitySpots, GameObject OffroadSpots, GameObject StartPoints,
-    GameObject VehicleSet, IReadOnlyList<GameObject> Vehicles, DrivingHudParts Hud);
+    GameObject VehicleSet, IReadOnlyList<GameObject> Vehicles, DrivingHudParts Hud, CityTrafficParts Traffic);
 
-/// <summary>Builds the driving scene: the city and the off-road area, the spot sets, start points, garage vehicles and HUD.</summary>
+/// <summary>Builds the driving scene: the city with its traffic and the off-road area, the spot sets, start points, garage vehicles and HUD.</summary>
 public static class DrivingSceneBuilder
 {
     public const string CitySpotSet = "parkingpos";
@@ -34,6 +35,7 @@ public static class DrivingSceneBuilder
 
         var city = CityBuilder.Build(scene, keepClear);
         var offroad = OffroadBuilder.Build(scene);
+        var traffic = CityTraffic.Build(scene, city);
 
         var citySpots = scene.CreateObject(CitySpotSet);
         for (int i = 0; i < CityLayout.ParkingSpots.Length; i++)
@@ -55,7 +57,7 @@ public static class DrivingSceneBuilder
         foreach (var entry in VehicleCatalog.All) vehicles.Add(VehicleAssembly.Build(scene, set, entry, wiring));
 
         var hud = DrivingHud.Build(scene);
-        var built = new DrivingScene(city, offroad, citySpots, offroadSpots, starts, set, vehicles, hud);
+        var built = new DrivingScene(city, offroad, citySpots, offroadSpots, starts, set, vehicles, hud, traffic);
         wiring.Scene(scene, built);
         return built;
     }

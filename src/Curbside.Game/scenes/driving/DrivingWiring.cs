@@ -1,8 +1,10 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
+using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Scenes.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
@@ -19,6 +21,7 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
+    public MapView? MapView { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -42,7 +45,7 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public void Scene(Scene scene, DrivingScene built)
     {
-        var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var sound = DrivingSounds.Build(scene);
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
@@ -50,8 +53,19 @@ public sealed class DrivingWiring : IDrivingWiring
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
+        DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
+        // The gauge goes with the driving controls, so pause, the map view and the level's end dialogs hide it too.
+        hud.Speedo.Root.Transform.SetParent(panel.GeneralControls.Transform, false);
+        var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
+        foreach (var vehicle in built.Vehicles)
+        {
+            SpeedoMeterUi.Attach(vehicle, hud.Speedo);
+            EngineSound.Add(vehicle, engineLoop);
+        }
+        // After every map marker exists, so the full-screen map frames the whole area.
+        MapView = MapViewUi.Build(scene, panel.Canvas.GameObject, hud.MiniMap);
         var control = panel.Control;
 
         var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();

@@ -39,7 +39,11 @@ public static class VehicleModelFactory
         var d = new Dimensions(entry.Spec);
         AddLook(scene, root, entry, d, headlightsOn: true);
 
-        var back = Parts.MeshChild(scene, root, BackLights, BrakeLamps(d), Parts.Glow("brake", BrakeRed), shadows: false)!;
+        // One mesh per lamp: the renderer haloes each small glowing mesh, and one mesh spanning the whole
+        // rear drew a single halo over the back of the vehicle.
+        var back = Parts.Child(scene, root, BackLights, Vector3.Zero);
+        var brake = Parts.Glow("brake", BrakeRed);
+        foreach (var (name, lamp) in BrakeLamps(d)) Parts.MeshChild(scene, back, name, lamp, brake, shadows: false);
         back.SetActive(false);
 
         var signals = scene.CreateObject(CarSignals, root);
@@ -175,17 +179,19 @@ public static class VehicleModelFactory
         return b;
     }
 
-    private static MeshBuilder BrakeLamps(Dimensions d)
+    private static IEnumerable<(string Name, MeshBuilder Lamp)> BrakeLamps(Dimensions d)
     {
-        var b = new MeshBuilder();
         foreach (int s in new[] { -1, 1 })
         {
+            var b = new MeshBuilder();
             float x0 = s > 0 ? d.HalfW - 0.38f : -d.HalfW + 0.1f;
             b.AddSpan(new(x0, d.Clearance + 0.4f, -d.HalfL - 0.05f), new(x0 + 0.28f, d.Clearance + 0.68f, -d.HalfL - 0.01f), BrakeRed);
+            yield return (s > 0 ? "Right" : "Left", b);
         }
         // High-mounted brake lamp.
-        b.AddSpan(new(-0.3f, d.Roof - 0.08f, -d.HalfL + 0.06f), new(0.3f, d.Roof, -d.HalfL + 0.1f), BrakeRed);
-        return b;
+        var high = new MeshBuilder();
+        high.AddSpan(new(-0.3f, d.Roof - 0.08f, -d.HalfL + 0.06f), new(0.3f, d.Roof, -d.HalfL + 0.1f), BrakeRed);
+        yield return ("High", high);
     }
 
     private static MeshBuilder IndicatorLamps(Dimensions d, int side)

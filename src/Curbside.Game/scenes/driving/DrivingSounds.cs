@@ -1,0 +1,41 @@
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Game.Controls;
+
+namespace Curbside.Game.Scenes.Driving;
+
+/// <summary>The driving scene's sound player: click, horn and indicator tick at once, the radio as soon as its
+/// tunes are made (they may still be in the making when the scene loads; waiting would stall the load).</summary>
+public static class DrivingSounds
+{
+    public static SoundManager Build(Scene scene)
+    {
+        var bank = SoundBank.Of(scene.Engine);
+        var go = scene.CreateObject("SoundManager");
+        var sound = go.AddComponent<SoundManager>();
+        sound.source1 = scene.CreateObject("UiSource", go).AddComponent<AudioSource>();
+        sound.source2 = scene.CreateObject("SecondSource", go).AddComponent<AudioSource>();
+        sound.buttonclick = bank.ButtonClick;
+        sound.HornSoundclip = bank.BusHorn;
+        sound.signalblinksound = bank.IndicatorTick;
+        var radio = go.AddComponent<RadioTuner>();
+        (radio.bank, radio.sound) = (bank, sound);
+        return sound;
+    }
+}
+
+/// <summary>Hands the radio tunes to the sound player once the bank has finished them, then switches itself off.</summary>
+public sealed class RadioTuner : Behaviour
+{
+    public SoundBank? bank;
+    public SoundManager? sound;
+
+    protected override void Update()
+    {
+        if (bank is null || sound is null) { Enabled = false; return; }
+        if (!bank.IsComplete) return;
+        var tunes = bank.RadioTunes;
+        if (tunes.Count >= 3) (sound.radiosound1, sound.radiosound2, sound.radiosound3) = (tunes[0], tunes[1], tunes[2]);
+        Enabled = false;
+    }
+}

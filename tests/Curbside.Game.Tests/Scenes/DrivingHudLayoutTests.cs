@@ -1,0 +1,89 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Ui;
+using Curbside.Game.Controls;
+using Curbside.Game.Scenes;
+using Curbside.Game.Progress;
+using Curbside.Game.Tests.Controls;
+
+namespace Curbside.Game.Tests.Scenes;
+
+/// <summary>The whole driving HUD (cash, clock, parking bar, minimap, speed gauge and every panel button) stays clear
+/// of itself on common window shapes, in both on-screen steering modes.</summary>
+[Collection(RunFlagsCollection.Name)]
+public sealed class DrivingHudLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, false)]  // 16:9
+    [InlineData(1280, 720, true)]
+    [InlineData(1280, 800, false)]  // 16:10
+    [InlineData(1280, 800, true)]
+    [InlineData(1024, 768, false)]  // 4:3
+    [InlineData(1024, 768, true)]
+    [InlineData(2560, 1080, false)] // 21:9
+    [InlineData(2560, 1080, true)]
+    [InlineData(3440, 1440, true)]
+    public void No_two_hud_pieces_overlap_and_all_stay_on_screen(int width, int height, bool wheelMode)
+    {
+        var host = new HeadlessHost(new GameScenes(), seed: 3);
+        host.Engine.Settings.SetInt("levelno", 1);
+        host.Engine.ScreenSize = new Vector2(width, height);
+        host.Load(SceneIndex.Driving);
+        host.Step(2);
+        var control = host.Scene.FindComponent<GameControl>()!;
+        control.objectiveok();
+        if (wheelMode) control.SteerControlActive(); else control.ButtonControl();
+        host.Step(2);
+
+        var pieces = Pieces(host.Scene);
+        var overlaps = new List<string>();
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                if (Overlap(pieces[i].Rect, pieces[j].Rect)) overlaps.Add($"{pieces[i].Name} / {pieces[j].Name}");
+        Assert.Empty(overlaps);
+
+        var offScreen = pieces.Where(p => p.Rect.X < 0 || p.Rect.Y < 0 || p.Rect.X + p.Rect.Width > width + 1 || p.Rect.Y + p.Rect.Height > height + 1).Select(p => p.Name);
+        Assert.Empty(offScreen);
+        Assert.Contains(pieces, p => p.Name == (wheelMode ? "Wheel" : "LeftButton"));
+    }
+
+    /// <summary>Every visible button of the control panel and the HUD's own blocks, by name.</summary>
+    private static List<(string Name, UiRect Rect)> Pieces(Scene scene)
+    {
+        var pieces = new List<(string, UiRect)>();
+        var general = scene.FindByName("GeneralControls")!;
+        var buttons = new List<Button>();
+        general.GetComponentsInChildren(buttons);
+        foreach (var b in buttons.Where(b => b.GameObject.ActiveInHierarchy))
+            pieces.Add((NameOf(b.GameObject), UiLayout.GetScreenRect(b)));
+        // Only an active wheel is found.
+        if (scene.FindComponent<SteeringWheel>() is { } wheel && wheel.GameObject.ActiveInHierarchy) pieces.Add(("Wheel", UiLayout.GetScreenRect(wheel)));
+
+        // The speed gauge rides on the control panel, so it hides with it.
+        pieces.Add(("Speedometer", UiLayout.GetScreenRect(Find(general, "Speedometer")!.GetComponent<UiImage>()!)));
+
+        var hud = scene.FindByName("HUD")!;
+        foreach (var name in new[] { "CashPanel", "ClockPanel", "ParkingPanel", "MiniMap" })
+        {
+            var go = Find(hud, name) ?? throw new InvalidOperationException($"no {name} on the HUD");
+            Component rectOwner = (Component?)go.GetComponent<UiImage>() ?? go.GetComponent<MiniMap>()!;
+            pieces.Add((name, UiLayout.GetScreenRect(rectOwner)));
+        }
+        return pieces;
+    }
+
+    // Separate-graphic buttons put the hit area on a child named "Hit"; the root carries the name.
+    private static string NameOf(GameObject buttonObject) => buttonObject.Name == "Hit" ? buttonObject.Parent!.Name : buttonObject.Name;
+
+    private static GameObject? Find(GameObject root, string name)
+    {
+        if (root.Name == name) return root;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+            if (Find(root.Transform.GetChild(i).GameObject, name) is { } found) return found;
+        return null;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b)
+        => a.X < b.X + b.Width - 1 && b.X < a.X + a.Width - 1 && a.Y < b.Y + b.Height - 1 && b.Y < a.Y + a.Height - 1;
+}

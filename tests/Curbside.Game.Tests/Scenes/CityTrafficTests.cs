@@ -56,6 +56,32 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Cars_coming_up_behind_the_waiting_players_vehicle_stop_short_of_it_at_every_start_point()
+    {
+        // Seeds are tried until every start point has been drawn; at each the vehicle waits 40 s untouched
+        // while the traffic loops pass it (some come up from behind).
+        var seen = new HashSet<Vector3>();
+        for (int seed = 1; seed <= 40 && seen.Count < CityLayout.StartPoints.Length; seed++)
+        {
+            var host = new HeadlessHost(new GameScenes(), seed: seed);
+            host.Engine.Settings.SetInt("levelno", 1);
+            host.Load(SceneIndex.Driving);
+            var bus = host.Scene.FindWithTag("Player")!;
+            var start = bus.Transform.Position;
+            if (!seen.Add(new Vector3(MathF.Round(start.X), 0, MathF.Round(start.Z)))) continue;
+            float moved = 0f;
+            for (int frame = 0; frame < 2400; frame++)
+            {
+                host.Step();
+                moved = MathF.Max(moved, Vector3.Distance(start, bus.Transform.Position));
+            }
+            output.WriteLine($"start {start}: moved at most {moved:F2} m");
+            Assert.True(moved < 0.6f, $"the vehicle at {start} was shoved {moved:F1} m");
+        }
+        Assert.Equal(CityLayout.StartPoints.Length, seen.Count);
+    }
+
+    [Fact]
     public void Every_route_keeps_off_the_parking_bays()
     {
         Assert.All(CityTraffic.Plan, p => Assert.False(CityTraffic.CrossesSpot(p.Loop), $"{p.Loop} runs through a bay"));

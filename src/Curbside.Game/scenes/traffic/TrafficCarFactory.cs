@@ -81,6 +81,11 @@ public static class TrafficCarFactory
         car.AddComponent<TraficCarManager>();
         var agent = car.AddComponent<NavAgent>();
         agent.Speed = options.Speed;
+        // The look-ahead halts a car only in every other frame, so the speed limit alternates between 0 and
+        // cruising while the player's vehicle is ahead; braking must far outweigh acceleration for that to stop
+        // the car within the look-ahead's 10 m instead of shoving the player's vehicle.
+        agent.Acceleration = 3f;
+        agent.Braking = 30f;
         var mover = car.AddComponent<WaypointMover>();
         mover.Route.AddRange(route.Waypoints);
         mover.Loop = true;

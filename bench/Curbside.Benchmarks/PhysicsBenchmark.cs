@@ -97,7 +97,7 @@ public static class PhysicsBenchmark
 
         var root = s.CreateObject("player");
         root.Tag = "Player";
-        var vehicle = VehicleRig.Build(s, root, new VehicleSpec());
+        var vehicle = VehicleRig.Build(s, root, new VehicleFigures());
         var zone = s.CreateObject("catcher", root);
         var catcher = zone.AddComponent<BoxCollider>();
         catcher.Size = new Vector3(3f, 2f, 8f);

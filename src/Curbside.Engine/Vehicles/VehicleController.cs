@@ -39,7 +39,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
     }
 
-    public VehicleSpec Spec { get; set; } = new();
+    public VehicleFigures Figures { get; set; } = new();
 
     /// <summary>Signed speed along the vehicle's forward axis, m/s.</summary>
     public float ForwardSpeed => _body is null ? 0f : Vector3.Dot(_body.Velocity, Transform.Forward);
@@ -95,7 +95,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
         }
         bool idle = Throttle == 0f && Steering == 0f && Brake == 0f && Handbrake == 0f;
         if (!body.IsAwake && idle) return; // parked and asleep: nothing to do
-        var tuning = new VehicleTuning(Spec, _wheels.Count);
+        var tuning = new VehicleTuning(Figures, _wheels.Count);
         UpdateSteering(dt, tuning);
         var model = new WheelForces(body, _world, Transform, tuning, GroundMask, dt);
         model.Apply(_wheels, Throttle, Brake, Handbrake, SteerAngle);
@@ -140,7 +140,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepListener
 }
 
 /// <summary>Handling figures of one vehicle.</summary>
-public sealed record VehicleSpec
+public sealed record VehicleFigures
 {
     public string Name { get; init; } = "Van";
     public float Mass { get; init; } = 2200f;

@@ -14,40 +14,40 @@ public static class VehicleRig
 {
     public static readonly string[] WheelNames = { "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR" };
 
-    public static VehicleController Build(Scene scene, GameObject root, VehicleSpec spec)
+    public static VehicleController Build(Scene scene, GameObject root, VehicleFigures figures)
     {
         var body = root.GetComponent<Rigidbody>() ?? root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = figures.Mass;
         body.LinearDamping = 0f;
         body.AngularDamping = 0.3f;
-        body.CenterOfMass = new Vector3(0f, CenterOfMassHeight(spec), 0f);
+        body.CenterOfMass = new Vector3(0f, CenterOfMassHeight(figures), 0f);
 
         var chassis = scene.CreateObject("chassis", root);
-        float floor = ChassisFloor(spec);
+        float floor = ChassisFloor(figures);
         var box = chassis.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, MathF.Max(spec.Height - floor, 0.3f), spec.Length);
+        box.Size = new Vector3(figures.Width, MathF.Max(figures.Height - floor, 0.3f), figures.Length);
         box.Center = new Vector3(0f, floor + box.Size.Y * 0.5f, 0f);
 
-        float x = spec.TrackWidth * 0.5f;
-        float z = spec.Wheelbase * 0.5f;
+        float x = figures.TrackWidth * 0.5f;
+        float z = figures.Wheelbase * 0.5f;
         var places = new[] { new Vector3(-x, 0, z), new Vector3(x, 0, z), new Vector3(-x, 0, -z), new Vector3(x, 0, -z) };
         for (int i = 0; i < 4; i++)
         {
             var wheelObject = scene.CreateObject(WheelNames[i], root);
-            wheelObject.Transform.LocalPosition = places[i] + Vector3.UnitY * spec.WheelRadius;
+            wheelObject.Transform.LocalPosition = places[i] + Vector3.UnitY * figures.WheelRadius;
             var wheel = wheelObject.AddComponent<Wheel>();
-            wheel.Radius = spec.WheelRadius;
-            wheel.SuspensionTravel = spec.SuspensionTravel;
+            wheel.Radius = figures.WheelRadius;
+            wheel.SuspensionTravel = figures.SuspensionTravel;
         }
 
         var controller = root.GetComponent<VehicleController>() ?? root.AddComponent<VehicleController>();
-        controller.Spec = spec;
+        controller.Figures = figures;
         return controller;
     }
 
     /// <summary>Height of the chassis underside above the ground at rest: clears a kerb comfortably.</summary>
-    public static float ChassisFloor(VehicleSpec spec) => spec.WheelRadius + 0.05f;
+    public static float ChassisFloor(VehicleFigures figures) => figures.WheelRadius + 0.05f;
 
     // Real buses carry their mass higher; placing it at axle height is what keeps them upright in play.
-    private static float CenterOfMassHeight(VehicleSpec spec) => spec.WheelRadius + 0.1f;
+    private static float CenterOfMassHeight(VehicleFigures figures) => figures.WheelRadius + 0.1f;
 }

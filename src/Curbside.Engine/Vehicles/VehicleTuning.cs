@@ -2,26 +2,26 @@ using Curbside.Engine.Mathematics;
 
 namespace Curbside.Engine.Vehicles;
 
-/// <summary>Figures derived from a <see cref="VehicleSpec"/> that the wheel model works with.</summary>
+/// <summary>Figures derived from a <see cref="VehicleFigures"/> that the wheel model works with.</summary>
 internal readonly struct VehicleTuning
 {
     public const float Gravity = 9.81f;
 
-    public VehicleTuning(VehicleSpec spec, int wheelCount)
+    public VehicleTuning(VehicleFigures figures, int wheelCount)
     {
-        Spec = spec;
+        Figures = figures;
         int n = Math.Max(wheelCount, 1);
-        WheelMass = spec.Mass / n;
-        float travel = MathF.Max(spec.SuspensionTravel, 0.05f);
+        WheelMass = figures.Mass / n;
+        float travel = MathF.Max(figures.SuspensionTravel, 0.05f);
         // Each spring carries its share of the weight at 45 % of its travel.
         SpringRate = WheelMass * Gravity / (Wheel.RestCompression * travel);
         DamperRate = 2f * 0.45f * MathF.Sqrt(SpringRate * WheelMass);
         AntiRollRate = 0.8f * SpringRate;
-        TopSpeed = spec.TopSpeedKmh / 3.6f;
-        ReverseSpeed = spec.ReverseSpeedKmh / 3.6f;
+        TopSpeed = figures.TopSpeedKmh / 3.6f;
+        ReverseSpeed = figures.ReverseSpeedKmh / 3.6f;
     }
 
-    public VehicleSpec Spec { get; }
+    public VehicleFigures Figures { get; }
     public float WheelMass { get; }
     public float SpringRate { get; }
     public float DamperRate { get; }
@@ -40,7 +40,7 @@ internal readonly struct VehicleTuning
     public float MaxSteerAngleAt(float speed)
     {
         float t = MathUtil.Clamp01((speed - 3f) / MathF.Max(TopSpeed * 0.6f - 3f, 1f));
-        return Spec.MaxSteerAngle * MathUtil.Lerp(1f, 0.35f, t);
+        return Figures.MaxSteerAngle * MathUtil.Lerp(1f, 0.35f, t);
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ internal readonly struct VehicleTuning
         float shortfall = (target - forwardSpeed) * sign;
         if (shortfall <= 0f) return 0f;
         float band = 0.15f * MathF.Abs(target) + 0.5f;
-        float strength = throttle > 0f ? Spec.EngineForce : Spec.EngineForce * 0.6f;
+        float strength = throttle > 0f ? Figures.EngineForce : Figures.EngineForce * 0.6f;
         return sign * strength * MathF.Abs(throttle) * MathUtil.Clamp01(shortfall / band);
     }
 }

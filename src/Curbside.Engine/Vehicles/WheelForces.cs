@@ -61,8 +61,8 @@ internal readonly ref struct WheelForces
             points[i] = contacts[i];
             if (!w.IsGrounded) { w.SpinRate *= 0.98f; continue; }
             float wheelDrive = !w.IsFront && driven > 0 ? drive / driven : 0f;
-            float brakeForce = brake * _tuning.Spec.BrakeForce / count;
-            if (!w.IsFront) brakeForce += handbrake * _tuning.Spec.BrakeForce * 0.35f;
+            float brakeForce = brake * _tuning.Figures.BrakeForce / count;
+            if (!w.IsFront) brakeForce += handbrake * _tuning.Figures.BrakeForce * 0.35f;
             float resistance = (VehicleTuning.RollingResistance + (throttle == 0f ? VehicleTuning.EngineBraking : 0f)) * w.Load;
             Tyre(w, rot, contacts[i], normals[i], com, up, wheelDrive, brakeForce + resistance,
                 lateralGrip: !w.IsFront && handbrake > 0.5f ? 0.7f : 1f, out impulses[i], out points[i]);
@@ -86,7 +86,7 @@ internal readonly ref struct WheelForces
         float speed = v.Length();
         if (speed < 0.5f) return;
         // ½ρ·Cd·A with Cd ≈ 0.6 on the frontal area.
-        float k = 0.5f * 1.2f * 0.6f * _tuning.Spec.Width * _tuning.Spec.Height;
+        float k = 0.5f * 1.2f * 0.6f * _tuning.Figures.Width * _tuning.Figures.Height;
         _body.ApplyImpulse(-v / speed * (k * speed * speed * _dt), _body.WorldCenterOfMass);
     }
 
@@ -140,10 +140,10 @@ internal readonly ref struct WheelForces
     private float AckermannAngle(Wheel w, float steerAngle)
     {
         if (MathF.Abs(steerAngle) < 0.01f) return 0f;
-        float wheelbase = MathF.Max(_tuning.Spec.Wheelbase, 0.5f);
+        float wheelbase = MathF.Max(_tuning.Figures.Wheelbase, 0.5f);
         float radius = wheelbase / MathF.Tan(MathF.Abs(steerAngle) * MathUtil.Deg2Rad);
         bool inner = (steerAngle > 0f) != w.IsLeft;
-        float half = _tuning.Spec.TrackWidth * 0.5f;
+        float half = _tuning.Figures.TrackWidth * 0.5f;
         float angle = MathF.Atan(wheelbase / MathF.Max(radius + (inner ? -half : half), 0.5f)) * MathUtil.Rad2Deg;
         return MathF.Sign(steerAngle) * angle;
     }
@@ -164,7 +164,7 @@ internal readonly ref struct WheelForces
         float vLat = Vector3.Dot(pv, side);
         w.SpinRate = vLong / MathF.Max(w.Radius, 0.05f);
 
-        float grip = _tuning.Spec.Grip * w.Load;
+        float grip = _tuning.Figures.Grip * w.Load;
         // Never more than about half a wheel's share of momentum per step, or the tyres would ring.
         float stiffLimit = 0.6f * _tuning.WheelMass / _dt;
 

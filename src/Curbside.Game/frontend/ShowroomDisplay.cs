@@ -34,8 +34,8 @@ public sealed class ShowroomDisplay : Behaviour
         if (_shown < 0 || _shown >= all.Count) return;
         var figures = VehicleFigures.Of(all[_shown], all);
         if (nameText is not null) nameText.Text = all[_shown].Name.ToUpperInvariant();
-        if (speedText is not null) speedText.Text = all[_shown].Spec.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h";
-        if (seatsText is not null) seatsText.Text = all[_shown].Spec.Seats.ToString(CultureInfo.InvariantCulture);
+        if (speedText is not null) speedText.Text = all[_shown].Figures.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h";
+        if (seatsText is not null) seatsText.Text = all[_shown].Figures.Seats.ToString(CultureInfo.InvariantCulture);
         if (indexText is not null) indexText.Text = $"{_shown + 1} / {all.Count}";
         if (speedBar is not null) speedBar.FillAmount = figures.Speed;
         if (handlingBar is not null) handlingBar.FillAmount = figures.Handling;
@@ -48,17 +48,17 @@ public readonly record struct VehicleFigures(float Speed, float Handling, float 
 {
     public static VehicleFigures Of(VehicleEntry entry, IReadOnlyList<VehicleEntry> all)
     {
-        float maxSpeed = all.Max(e => e.Spec.TopSpeedKmh);
-        float maxSeats = all.Max(e => e.Spec.Seats);
+        float maxSpeed = all.Max(e => e.Figures.TopSpeedKmh);
+        float maxSeats = all.Max(e => e.Figures.Seats);
         float maxAgility = all.Max(Agility);
         // Bars never start empty: even the slowest bus is a real vehicle.
         static float Bar(float v) => Math.Clamp(v, 0.12f, 1f);
         return new VehicleFigures(
-            Bar(entry.Spec.TopSpeedKmh / maxSpeed),
+            Bar(entry.Figures.TopSpeedKmh / maxSpeed),
             Bar(Agility(entry) / maxAgility),
-            Bar(entry.Spec.Seats / maxSeats));
+            Bar(entry.Figures.Seats / maxSeats));
     }
 
     // Sharper steering and a shorter, lighter body make a bus easier to thread into a parking bay.
-    private static float Agility(VehicleEntry e) => e.Spec.MaxSteerAngle / (e.Spec.Wheelbase * MathF.Sqrt(e.Spec.Mass / 1000f));
+    private static float Agility(VehicleEntry e) => e.Figures.MaxSteerAngle / (e.Figures.Wheelbase * MathF.Sqrt(e.Figures.Mass / 1000f));
 }

@@ -18,7 +18,7 @@ public class TrafficContactTests
         {
             PhysicsTestScenes.Ground(s);
             vehicle = s.CreateObject("vehicle");
-            VehicleRig.Build(s, vehicle, new VehicleSpec());
+            VehicleRig.Build(s, vehicle, new VehicleFigures());
             var zone = s.CreateObject("catcher", vehicle);
             zone.Transform.LocalPosition = new Vector3(0, 1.3f, 8);
             var box = zone.AddComponent<BoxCollider>();

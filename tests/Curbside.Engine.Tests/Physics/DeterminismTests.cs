@@ -58,7 +58,7 @@ internal static class DeterminismScene
             }
             var vehicleRoot = s.CreateObject("vehicle");
             vehicleRoot.Transform.Position = new Vector3(-20, 0, -20);
-            var vehicle = Curbside.Engine.Vehicles.VehicleRig.Build(s, vehicleRoot, new Curbside.Engine.Vehicles.VehicleSpec());
+            var vehicle = Curbside.Engine.Vehicles.VehicleRig.Build(s, vehicleRoot, new Curbside.Engine.Vehicles.VehicleFigures());
             vehicle.Throttle = 0.6f;
             vehicle.Steering = 0.3f;
             bodies.Add(vehicleRoot);

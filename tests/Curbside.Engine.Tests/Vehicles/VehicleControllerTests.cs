@@ -11,7 +11,7 @@ public class VehicleControllerTests
 {
     public static TheoryData<string> Vehicles => new() { "shuttle", "runner", "coach" };
 
-    private static VehicleSpec SpecOf(string name) => name switch
+    private static VehicleFigures SpecOf(string name) => name switch
     {
         "shuttle" => VehicleTestRig.Shuttle,
         "runner" => VehicleTestRig.Runner,
@@ -22,8 +22,8 @@ public class VehicleControllerTests
     [MemberData(nameof(Vehicles))]
     public void AcceleratesToTopSpeedAndStopsFrom40WithinTwelveMetres(string name)
     {
-        var spec = SpecOf(name);
-        var rig = new VehicleTestRig(spec);
+        var figures = SpecOf(name);
+        var rig = new VehicleTestRig(figures);
         rig.Vehicle.Throttle = 1f;
         Assert.InRange(rig.SecondsUntil(() => rig.SpeedKmh >= 40f, 10f), 1.5f, 5f);
 
@@ -35,7 +35,7 @@ public class VehicleControllerTests
         Assert.True(MathF.Abs(rig.T.Position.X) < 0.05f, "braking pulled the vehicle aside");
 
         rig.Drive(1f, 25f);
-        Assert.InRange(rig.SpeedKmh, spec.TopSpeedKmh * 0.93f, spec.TopSpeedKmh * 1.01f);
+        Assert.InRange(rig.SpeedKmh, figures.TopSpeedKmh * 0.93f, figures.TopSpeedKmh * 1.01f);
     }
 
     [Theory]
@@ -63,8 +63,8 @@ public class VehicleControllerTests
     [Fact]
     public void SteeringRightTurnsRightOnACircleMatchingTheWheelbase()
     {
-        var spec = VehicleTestRig.Shuttle;
-        var rig = new VehicleTestRig(spec);
+        var figures = VehicleTestRig.Shuttle;
+        var rig = new VehicleTestRig(figures);
         rig.Drive(0.2f, 2f, steering: 1f);
         Assert.InRange(MathUtil.DeltaAngle(0f, rig.T.EulerAngles.Y), 5f, 180f);
 
@@ -75,7 +75,7 @@ public class VehicleControllerTests
             minX = MathF.Min(minX, rig.T.Position.X);
             maxX = MathF.Max(maxX, rig.T.Position.X);
         }
-        float ideal = 2f * spec.Wheelbase / MathF.Tan(spec.MaxSteerAngle * MathUtil.Deg2Rad);
+        float ideal = 2f * figures.Wheelbase / MathF.Tan(figures.MaxSteerAngle * MathUtil.Deg2Rad);
         Assert.InRange(maxX - minX, ideal * 0.9f, ideal * 1.35f);
         Assert.True(maxX > 1f, "turned the wrong way");
     }

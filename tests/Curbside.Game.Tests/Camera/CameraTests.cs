@@ -111,7 +111,7 @@ public class CameraControllerTests
         {
             rig = CameraRigBuilder.Build(s);
             vehicle = s.CreateObject("car");
-            VehicleChildren.Add(s, vehicle, new VehicleSpec());
+            VehicleChildren.Add(s, vehicle, new VehicleFigures());
             if (bind) rig.Controller.SetDefaultCam(vehicle);
         });
         return (host, rig!, vehicle!);

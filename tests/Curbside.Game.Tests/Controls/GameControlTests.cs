@@ -42,7 +42,7 @@ public class GameControlTests
             panel = ControlPanelUi.Build(s, sound);
             panel.Control.isGear = isGear;
             var car = s.CreateObject("car");
-            parts = VehicleChildren.Add(s, car, new VehicleSpec(), panel.Wheel);
+            parts = VehicleChildren.Add(s, car, new VehicleFigures(), panel.Wheel);
             panel.Control.setDefaultControls(car);
         }, configure: e => audio = TestWorld.Audio(e));
         host.LogSink.Clear();

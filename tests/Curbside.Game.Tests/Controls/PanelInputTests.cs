@@ -22,7 +22,7 @@ public class PanelInputTests
             panel = ControlPanelUi.Build(s, showObjective: false);
             panel.Control.isGear = false;
             var car = s.CreateObject("car");
-            parts = VehicleChildren.Add(s, car, new VehicleSpec(), panel.Wheel);
+            parts = VehicleChildren.Add(s, car, new VehicleFigures(), panel.Wheel);
             panel.Control.setDefaultControls(car);
         });
         return (host, panel!, parts!.Input);

@@ -22,7 +22,7 @@ public sealed class ParkingSpotFitTests
     [MemberData(nameof(Vehicles))]
     public void A_vehicle_roughly_centred_in_the_outline_touches_all_four_corners(int index)
     {
-        var handling = VehicleCatalog.All[index].Spec;
+        var handling = VehicleCatalog.All[index].Figures;
         foreach (var (dx, dz, yaw) in new[] { (0f, 0f, 0f), (0.25f, 0.8f, 0f), (-0.25f, -0.8f, 0f), (0f, 0f, 4f), (0f, 0f, 180f) })
             Assert.Equal(4, CornersTouched(handling, new Vector3(dx, 0, dz), yaw));
     }
@@ -31,7 +31,7 @@ public sealed class ParkingSpotFitTests
     [MemberData(nameof(Vehicles))]
     public void A_vehicle_standing_half_out_misses_a_corner(int index)
     {
-        var handling = VehicleCatalog.All[index].Spec;
+        var handling = VehicleCatalog.All[index].Figures;
         foreach (var offset in new[] { new Vector3(0, 0, handling.Length / 2f), new Vector3(0, 0, -handling.Length / 2f), new Vector3(handling.Width / 2f, 0, 0), new Vector3(-handling.Width / 2f, 0, 0) })
             Assert.True(CornersTouched(handling, offset, 0f) < 4, $"offset {offset}");
         Assert.True(CornersTouched(handling, Vector3.Zero, 90f) < 4, "across the spot");
@@ -40,12 +40,12 @@ public sealed class ParkingSpotFitTests
     [Fact]
     public void The_outline_holds_the_longest_vehicle()
     {
-        Assert.True(VehicleCatalog.All.Max(v => v.Spec.Length) < ParkingSpotBuilder.OutlineLength);
-        Assert.True(VehicleCatalog.All.Max(v => v.Spec.Width) < ParkingSpotBuilder.OutlineWidth);
+        Assert.True(VehicleCatalog.All.Max(v => v.Figures.Length) < ParkingSpotBuilder.OutlineLength);
+        Assert.True(VehicleCatalog.All.Max(v => v.Figures.Width) < ParkingSpotBuilder.OutlineWidth);
     }
 
     /// <summary>Corner boxes overlapped by the chassis box (separating-axis test on the ground plane, heights checked apart).</summary>
-    private static int CornersTouched(VehicleSpec handling, Vector3 offset, float yawDegrees)
+    private static int CornersTouched(VehicleFigures handling, Vector3 offset, float yawDegrees)
     {
         float floor = handling.WheelRadius + 0.05f;
         float cornerLow = ParkingSpotBuilder.CornerY - ParkingSpotBuilder.CornerSize.Y / 2f;

@@ -25,7 +25,7 @@ public sealed class ParkingSpotPhysicsTests
         for (int v = 0; v < VehicleCatalog.All.Count; v++)
             foreach (bool offroad in new[] { false, true })
             {
-                var handling = VehicleCatalog.All[v].Spec;
+                var handling = VehicleCatalog.All[v].Figures;
                 d.Add(v, offroad, 0f, 0f, true);
                 d.Add(v, offroad, 0f, handling.Length / 2f, false);
                 if (offroad) continue; // the terrain under the track spots is checked by the two cases above

@@ -61,9 +61,9 @@ public sealed class DrivingBot
         var to = target - pos;
         float lateral = Vector2.Dot(to, right), ahead = Vector2.Dot(to, fwd);
         float l2 = MathF.Max(to.LengthSquared(), 1f);
-        float steerAngle = MathF.Atan(2f * lateral / l2 * _kit.Spec.Wheelbase);
+        float steerAngle = MathF.Atan(2f * lateral / l2 * _kit.Figures.Wheelbase);
         if (ahead < 0) steerAngle = MathF.Sign(lateral) * 1f;
-        Steer(Math.Clamp(steerAngle / (_kit.Spec.MaxSteerAngle * MathF.PI / 180f), -1f, 1f));
+        Steer(Math.Clamp(steerAngle / (_kit.Figures.MaxSteerAngle * MathF.PI / 180f), -1f, 1f));
 
         float wanted = MathF.Min(CruiseSpeed, MathF.Sqrt(2f * Deceleration * MathF.Max(Remaining - 0.2f, 0f)));
         if (TurnAhead(s, 14f)) wanted = MathF.Min(wanted, TurnSpeed);

@@ -17,7 +17,7 @@ public sealed class MirrorMount : Behaviour
         if (rig is null) return;
         var player = Scene.FindWithTag("Player");
         if (player is null || rig.MapCam.GameObject.Parent == player) return;
-        var handling = player.GetComponent<VehicleController>()?.Spec;
+        var handling = player.GetComponent<VehicleController>()?.Figures;
         if (handling is null) return;
         CameraRigBuilder.AttachMirror(rig, player, new Vector3(0f, handling.Height - 0.35f, handling.Length / 2f - 0.3f));
     }

@@ -54,7 +54,7 @@ public static class TestGroundScene
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         input.steervalue = panel.Wheel;
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Spec.Height - 0.35f, entry.Spec.Length / 2f - 0.3f));
+        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Figures.Height - 0.35f, entry.Figures.Length / 2f - 0.3f));
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }
@@ -186,12 +186,12 @@ public static class TestGroundScene
 
     private static GameObject BuildVehicle(Scene scene, VehicleEntry entry)
     {
-        var spec = entry.Spec;
-        var vehicle = scene.CreateObject(spec.Name);
+        var figures = entry.Figures;
+        var vehicle = scene.CreateObject(figures.Name);
         vehicle.Tag = "Player";
         // Root origin is the ground point under the vehicle's centre; a few centimetres up so it settles onto its springs.
         vehicle.Transform.Position = new Vector3(0, 0.05f, 0);
-        VehicleRig.Build(scene, vehicle, spec);
+        VehicleRig.Build(scene, vehicle, figures);
         // The garage look with the children the camera rig and the panel look up (campos, backlights, carsignals, door).
         VehicleModelFactory.Dress(scene, vehicle, entry);
         return vehicle;

@@ -29,7 +29,7 @@ public static class VehicleAssembly
     public static GameObject Build(Scene scene, GameObject parent, VehicleEntry entry, IVehicleWiring? wiring)
     {
         var root = scene.CreateObject(entry.Name, parent);
-        VehicleRig.Build(scene, root, entry.Spec);
+        VehicleRig.Build(scene, root, entry.Figures);
         VehicleModelFactory.Dress(scene, root, entry);
 
         var group = root.FindChild(VehicleModelFactory.PassengerGroup)!;
@@ -43,11 +43,11 @@ public static class VehicleAssembly
         }
 
         // Ahead of the nose and above the spots' corner sensors, so it meets traffic but never a spot.
-        var catcher = Parts.Child(scene, root, TrafficCatcher, new Vector3(0, 0, entry.Spec.Length / 2f + 2.2f));
+        var catcher = Parts.Child(scene, root, TrafficCatcher, new Vector3(0, 0, entry.Figures.Length / 2f + 2.2f));
         catcher.Layer = PhysicsLayers.IgnoreRaycast;
-        Parts.Box(catcher, new Vector3(0, 1.85f, 0), new Vector3(entry.Spec.Width + 0.6f, 1.4f, 4f), trigger: true);
+        Parts.Box(catcher, new Vector3(0, 1.85f, 0), new Vector3(entry.Figures.Width + 0.6f, 1.4f, 4f), trigger: true);
 
-        MapMarker.Add(root, MapMarkerKind.PlayerVehicle, new Vector2(entry.Spec.Width * 1.6f, entry.Spec.Length * 1.3f));
+        MapMarker.Add(root, MapMarkerKind.PlayerVehicle, new Vector2(entry.Figures.Width * 1.6f, entry.Figures.Length * 1.3f));
         wiring?.Vehicle(root, entry);
         root.SetActive(false);
         return root;

@@ -28,18 +28,18 @@ public static class VehicleChildren
     private static readonly Rgba BrakeRed = new(255, 40, 30);
     private static readonly Rgba IndicatorAmber = new(255, 170, 20);
 
-    public static VehicleParts Add(Scene scene, GameObject vehicle, VehicleSpec spec, SteeringWheel? wheel = null)
+    public static VehicleParts Add(Scene scene, GameObject vehicle, VehicleFigures figures, SteeringWheel? wheel = null)
     {
-        var campos = AddCameraPoints(scene, vehicle, spec);
-        var backlights = AddBacklights(scene, vehicle, spec);
-        var carsignals = AddSignals(scene, vehicle, spec);
+        var campos = AddCameraPoints(scene, vehicle, figures);
+        var backlights = AddBacklights(scene, vehicle, figures);
+        var carsignals = AddSignals(scene, vehicle, figures);
 
         var door = scene.CreateObject("door", vehicle);
         door.Tag = DoorTag;
-        door.Transform.LocalPosition = new Vector3(spec.Width * 0.5f + 0.4f, 0f, spec.Length * 0.28f);
+        door.Transform.LocalPosition = new Vector3(figures.Width * 0.5f + 0.4f, 0f, figures.Length * 0.28f);
 
         var controller = vehicle.GetComponent<VehicleController>() ?? vehicle.AddComponent<VehicleController>();
-        controller.Spec = spec;
+        controller.Figures = figures;
         var input = vehicle.GetComponent<VehicleStandardInput>() ?? vehicle.AddComponent<VehicleStandardInput>();
         input.target = controller;
         input.steervalue = wheel;
@@ -47,13 +47,13 @@ public static class VehicleChildren
     }
 
     /// <summary>In view order: chase, interior (driver's eye), front looking back, door side, orbit.</summary>
-    private static GameObject AddCameraPoints(Scene scene, GameObject vehicle, VehicleSpec spec)
+    private static GameObject AddCameraPoints(Scene scene, GameObject vehicle, VehicleFigures figures)
     {
         var campos = scene.CreateObject(CamposName, vehicle);
-        float mid = spec.Height * 0.5f;
+        float mid = figures.Height * 0.5f;
         Point(scene, campos, "chase", new Vector3(0, mid, 0), 0f);
         // The interior view follows from 1 unit behind and 0.2 above, so this sits just behind the windscreen.
-        Point(scene, campos, "interior", new Vector3(-spec.Width * 0.22f, spec.Height * 0.68f, spec.Length * 0.5f - 0.1f), 0f);
+        Point(scene, campos, "interior", new Vector3(-figures.Width * 0.22f, figures.Height * 0.68f, figures.Length * 0.5f - 0.1f), 0f);
         Point(scene, campos, "front", new Vector3(0, mid, 0), 180f);
         Point(scene, campos, "door side", new Vector3(0, mid, 0), 270f);
         Point(scene, campos, "orbit", new Vector3(0, mid, 0), 0f);
@@ -67,33 +67,33 @@ public static class VehicleChildren
         p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
     }
 
-    private static GameObject AddBacklights(Scene scene, GameObject vehicle, VehicleSpec spec)
+    private static GameObject AddBacklights(Scene scene, GameObject vehicle, VehicleFigures figures)
     {
         var backlights = scene.CreateObject(BacklightsName, vehicle);
         var material = LampMaterial("brake-light", BrakeRed);
-        float z = -spec.Length * 0.5f - 0.02f;
-        Lamp(scene, backlights, "left", new Vector3(-spec.Width * 0.38f, 0.9f, z), material);
-        Lamp(scene, backlights, "right", new Vector3(spec.Width * 0.38f, 0.9f, z), material);
+        float z = -figures.Length * 0.5f - 0.02f;
+        Lamp(scene, backlights, "left", new Vector3(-figures.Width * 0.38f, 0.9f, z), material);
+        Lamp(scene, backlights, "right", new Vector3(figures.Width * 0.38f, 0.9f, z), material);
         backlights.SetActive(false); // lit only while the brake is held
         return backlights;
     }
 
-    private static GameObject AddSignals(Scene scene, GameObject vehicle, VehicleSpec spec)
+    private static GameObject AddSignals(Scene scene, GameObject vehicle, VehicleFigures figures)
     {
         var signals = scene.CreateObject(CarsignalsName, vehicle);
         var material = LampMaterial("indicator", IndicatorAmber);
         // Child order is part of the contract: 0 right, 1 left.
-        SignalSide(scene, signals, "right", +1f, spec, material);
-        SignalSide(scene, signals, "left", -1f, spec, material);
+        SignalSide(scene, signals, "right", +1f, figures, material);
+        SignalSide(scene, signals, "left", -1f, figures, material);
         return signals;
     }
 
-    private static void SignalSide(Scene scene, GameObject signals, string name, float side, VehicleSpec spec, Material material)
+    private static void SignalSide(Scene scene, GameObject signals, string name, float side, VehicleFigures figures, Material material)
     {
         var group = scene.CreateObject(name, signals);
-        float x = side * (spec.Width * 0.5f - 0.12f);
-        Lamp(scene, group, "front", new Vector3(x, 0.8f, spec.Length * 0.5f + 0.02f), material);
-        Lamp(scene, group, "rear", new Vector3(x, 1.05f, -spec.Length * 0.5f - 0.02f), material);
+        float x = side * (figures.Width * 0.5f - 0.12f);
+        Lamp(scene, group, "front", new Vector3(x, 0.8f, figures.Length * 0.5f + 0.02f), material);
+        Lamp(scene, group, "rear", new Vector3(x, 1.05f, -figures.Length * 0.5f - 0.02f), material);
         group.SetActive(false);
     }
 

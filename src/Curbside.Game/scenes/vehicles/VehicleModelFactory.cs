@@ -36,7 +36,7 @@ public static class VehicleModelFactory
     /// <summary>Adds the look and the looked-up children to an existing vehicle root (one the vehicle kit may have rigged).</summary>
     public static GameObject Dress(Scene scene, GameObject root, VehicleEntry entry)
     {
-        var d = new Dimensions(entry.Spec);
+        var d = new Dimensions(entry.Figures);
         AddLook(scene, root, entry, d, headlightsOn: true);
 
         // One mesh per lamp: the renderer haloes each small glowing mesh, and one mesh spanning the whole
@@ -69,14 +69,14 @@ public static class VehicleModelFactory
     {
         var root = scene.CreateObject(entry.Name, parent);
         // Lamps off: a lit pair fills the close-up showroom view with its glow.
-        AddLook(scene, root, entry, new Dimensions(entry.Spec), headlightsOn: false);
+        AddLook(scene, root, entry, new Dimensions(entry.Figures), headlightsOn: false);
         return root;
     }
 
     /// <summary>The same vehicle as part of a merged scenery mesh (a bus parked in the menu's street), placed by <paramref name="m"/>.</summary>
     public static void AddDisplayMesh(MeshBuilder b, VehicleEntry entry, Matrix4x4 m)
     {
-        var d = new Dimensions(entry.Spec);
+        var d = new Dimensions(entry.Figures);
         b.AddMesh(BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor)).Build(entry.Name + " body"), m);
         b.AddMesh(Headlights(d).Build("headlights"), m);
         var tyre = TyreMesh(d);
@@ -270,7 +270,7 @@ public static class VehicleModelFactory
     /// <summary>Derived measures of a vehicle body from its handling figures.</summary>
     private readonly struct Dimensions
     {
-        public Dimensions(VehicleSpec s)
+        public Dimensions(VehicleFigures s)
         {
             L = s.Length; W = s.Width; H = s.Height; R = s.WheelRadius; Track = s.TrackWidth;
             HalfL = L / 2f; HalfW = W / 2f;

@@ -148,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
-            _halos.Consider(mr.Material, centre, radius);
+            _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             if (mr.Material is { } material && _instancedShader.IsCustom)
             {

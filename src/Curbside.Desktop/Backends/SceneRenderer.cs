@@ -251,8 +251,9 @@ internal sealed class SceneRenderer : IDisposable
                 // Pitch shifts the gradient so the horizon band stays near the real horizon.
                 float pitch = Vector3.Dot(cam.Transform.Forward, Vector3.UnitY);
                 int horizonY = y + (int)(h * Math.Clamp(0.55f + pitch * 0.9f, 0.05f, 0.95f));
+                // Only the part above the horizon gets a gradient: below it the ground covers nearly every pixel, and
+                // each full-width fill is a real cost on a software renderer. The clear colour shows in the gaps.
                 Raylib.DrawRectangleGradientV(x, y, w, Math.Max(horizonY - y, 1), ToColor(SkyPalette.Zenith), ToColor(SkyPalette.Horizon));
-                Raylib.DrawRectangleGradientV(x, horizonY, w, Math.Max(y + h - horizonY, 1), ToColor(SkyPalette.Horizon), ToColor(SkyPalette.HorizonHaze));
                 Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClear.SolidColor:

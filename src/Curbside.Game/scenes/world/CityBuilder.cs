@@ -52,14 +52,24 @@ public static class CityBuilder
     {
         var ground = scene.CreateObject("Ground", city);
         var b = new MeshBuilder();
-        // Grass beyond the city ring; the off-road terrain starts at the north edge.
-        b.AddPlane(2 * OuterEdge + 120f, OuterEdge + 60f + OuterEdge, Matrix4x4.CreateTranslation(0, -0.02f, (Edge - (OuterEdge + 60f)) / 2f), Grass.Scaled(0.9f));
+        // Grass beyond the city ring; the off-road terrain starts at the north edge. Three strips round the
+        // city's square rather than one sheet under it: the streets and pavements cover all of that square, and
+        // grass drawn there would be shaded only to be hidden.
+        float west = -OuterEdge - 60f, east = OuterEdge + 60f;
+        float north = (Edge + OuterEdge) / 2f, south = north - (2 * OuterEdge + 60f);
+        var grass = Grass.Scaled(0.9f);
+        GrassStrip(b, west, east, south, -OuterEdge, grass);
+        GrassStrip(b, west, -OuterEdge, -OuterEdge, north, grass);
+        GrassStrip(b, OuterEdge, east, -OuterEdge, north, grass);
         Parts.Render(ground, b.Build("ground"), Parts.VertexColored("ground"), shadows: false);
         // One slab under the whole city: its top is the road surface.
         float southEdge = -(OuterEdge + 60f);
         Parts.Box(ground, new Vector3(0, -0.5f, (Edge + southEdge) / 2f), new Vector3(2 * OuterEdge + 120f, 1f, Edge - southEdge));
         MapMarker.Add(ground, MapMarkerKind.Area, new Vector2(2 * OuterEdge, 2 * OuterEdge), new Rgba(150, 150, 144));
     }
+
+    private static void GrassStrip(MeshBuilder b, float x0, float x1, float z0, float z1, Rgba color)
+        => b.AddPlane(x1 - x0, z1 - z0, Matrix4x4.CreateTranslation((x0 + x1) / 2f, -0.02f, (z0 + z1) / 2f), color);
 
     private static void BuildRoads(Scene scene, GameObject city)
     {

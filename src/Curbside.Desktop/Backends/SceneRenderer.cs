@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteQuads _sprites;
     private readonly ContactShadows _shadows;
     private readonly GlowHalos _halos;
+    private readonly Occluders _occluders = new();
     private RlMaterial _material;
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
@@ -116,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
             if (sr is { Enabled: true, Sprite: not null }) _spriteRenderers.Add(sr);
         }
         _shadows.Collect(scene);
+        _occluders.Collect(scene);
     }
 
     private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)
@@ -148,6 +150,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
+            // Map views look down on the roofs: only eye-level views have things behind buildings.
+            if (!view.Ortho && _occluders.Hides(view.Position, centre, radius)) continue;
             _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             if (mr.Material is { } material && _instancedShader.IsCustom)

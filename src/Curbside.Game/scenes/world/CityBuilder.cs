@@ -224,7 +224,12 @@ public static class CityBuilder
                 int colour = (int)((hash >> 12) % (uint)Walls.Length);
                 var c = new Vector3(sx * lot / 2f, PavementHeight, sz * lot / 2f);
                 Buildings.Add(b, glow, facades[colour] ??= new MeshBuilder(), c, new Vector2(w, d), height, Walls[colour], hash);
-                Parts.Box(Parts.Child(scene, block, "Building", c), new Vector3(0, height / 2f, 0), new Vector3(w, height, d));
+                var building = Parts.Child(scene, block, "Building", c);
+                Parts.Box(building, new Vector3(0, height / 2f, 0), new Vector3(w, height, d));
+                // Its solid walls hide whatever stands behind them, so the renderer can skip that.
+                var occluder = building.AddComponent<Occluder>();
+                occluder.Center = new Vector3(0, height / 2f, 0);
+                occluder.Size = new Vector3(w, height, d);
             }
     }
 

@@ -95,10 +95,11 @@ public static class Props
         if (len < 0.01f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var mid = (from + to) / 2f;
+        // Fences run for kilometres round the off-road area: only the faces that can show, posts 3 m apart.
         foreach (float y in new[] { 0.45f, 0.9f })
-            b.AddBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood);
-        int posts = Math.Max(1, (int)(len / 2.5f));
+            b.AddOpenBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood, ends: false);
+        int posts = Math.Max(1, (int)(len / 3f));
         for (int i = 0; i <= posts; i++)
-            b.AddBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
+            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
     }
 }

@@ -16,7 +16,7 @@ namespace Curbside.Game.Scenes.World;
 public static class OffroadBuilder
 {
     /// <summary>Side of the cells that fences and scenery are split into, so a view from the city skips the far ones.</summary>
-    private const float ChunkSize = 40f;
+    private const float ChunkSize = 70f;
 
     private static readonly Rgba Dirt = new(156, 122, 84);
     // Tints over the generated dirt texture.

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Curbside.Desktop.Backends;
 
 /// <summary>
-/// The scene meshes' shader: a warm directional sun, sky/ground hemispheric ambient, a faint sheen, distance
+/// The scene meshes' shader: a warm directional sun, sky/ground hemispheric ambient, distance
 /// fog, plus emissive glow and an unlit switch. Lighting is worked out per vertex (the scenery is flat-faced,
 /// so that is exact where it matters) and the fragment stage only tints, fogs and adds glow: on a software
 /// renderer the per-pixel work is what a full screen pays for. GLSL 330, with a GLSL 100 fallback.
@@ -24,7 +24,6 @@ internal sealed class LitShader : IDisposable
         uniform float uvScale;
         OUT vec2 fragTexCoord;
         OUT vec4 fragShade;
-        OUT vec3 fragSheen;
         OUT vec3 fragEye;
         void shade(vec3 world, vec3 n) {
             fragEye = viewPos - world;
@@ -32,15 +31,8 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
             // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
             ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
-            // A faint sheen toward the sun keeps flat façades from looking painted (power 24 by squaring).
-            float s = max(dot(reflect(-sunDir, n), normalize(fragEye)), 0.0);
-            s *= s; s *= s; s *= s;
-            float s8 = s;
-            s *= s;
-            float spec = s * s8 * 0.12;
             vec3 light = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
             fragShade = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
-            fragSheen = sunColor * (spec * ndl * (1.0 - unlit));
             fragTexCoord = vertexTexCoord * uvScale;
         }
         """;
@@ -79,7 +71,6 @@ internal sealed class LitShader : IDisposable
     private const string FragmentBody = """
         VARY vec2 fragTexCoord;
         VARY vec4 fragShade;
-        VARY vec3 fragSheen;
         VARY vec3 fragEye;
         uniform sampler2D texture0;
         uniform vec3 fogColor;
@@ -93,7 +84,7 @@ internal sealed class LitShader : IDisposable
         #endif
             // Squared-exponential haze: 1 − e^−(d·density)², with the constants folded into fogScale.
             float fog = 1.0 - exp2(-dot(fragEye, fragEye) * fogScale);
-            vec3 col = mix(base.rgb + fragSheen, fogColor, fog);
+            vec3 col = mix(base.rgb, fogColor, fog);
             // Lamps shine through the haze more than the surfaces around them.
             col += emissive.rgb * (1.0 - 0.6 * fog);
             finalColor = vec4(col, base.a);

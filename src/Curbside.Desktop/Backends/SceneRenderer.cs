@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteQuads _sprites;
     private readonly ContactShadows _shadows;
     private readonly GlowHalos _halos;
+    private readonly Occluders _occluders = new();
     private RlMaterial _material;
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
@@ -116,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
             if (sr is { Enabled: true, Sprite: not null }) _spriteRenderers.Add(sr);
         }
         _shadows.Collect(scene);
+        _occluders.Collect(scene);
     }
 
     private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)
@@ -148,7 +150,9 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
-            _halos.Consider(mr.Material, centre, radius);
+            // Map views look down on the roofs: only eye-level views have things behind buildings.
+            if (!view.Ortho && _occluders.Hides(view.Position, centre, radius)) continue;
+            _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             if (mr.Material is { } material && _instancedShader.IsCustom)
             {
@@ -161,6 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawMesh(mr);
         }
         DrawBatches();
+        if (cam.Clear == CameraClear.Skybox) DrawSky(cam);
         DrawCalls += _shadows.Draw(view, _shader, ref _material);
         if (_transparent.Count > 0)
         {
@@ -242,18 +247,54 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetSurface(new Vector4(emissive.R / 255f, emissive.G / 255f, emissive.B / 255f, 1f), mat?.Unlit ?? false, mat?.UvScale ?? 1f);
     }
 
+    /// <summary>
+    /// The sky gradient over the current viewport, drawn just in front of the far plane after the opaque meshes,
+    /// so the depth test leaves only uncovered pixels to shade: seen from a street, most of the screen is not sky.
+    /// </summary>
+    private static void DrawSky(EngineCamera cam)
+    {
+        // Pitch shifts the gradient so the horizon band stays near the real horizon (t: 0 top, 1 bottom).
+        float pitch = Vector3.Dot(cam.Transform.Forward, Vector3.UnitY);
+        float t = Math.Clamp(0.55f + pitch * 0.9f, 0.05f, 0.95f);
+        float horizon = 1f - 2f * t;
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        // Straight in clip space: identity matrices, z just short of the cleared depth.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        const float z = 0.9998f;
+        Rlgl.Begin(DrawMode.Quads);
+        SkyBand(1f, horizon, SkyPalette.Zenith, SkyPalette.Horizon, z);
+        SkyBand(horizon, -1f, SkyPalette.Horizon, SkyPalette.HorizonHaze, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private static void SkyBand(float top, float bottom, Rgba topColor, Rgba bottomColor, float z)
+    {
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        Rlgl.Vertex3f(-1f, top, z);
+        Rlgl.Color4ub(bottomColor.R, bottomColor.G, bottomColor.B, 255);
+        Rlgl.Vertex3f(-1f, bottom, z);
+        Rlgl.Vertex3f(1f, bottom, z);
+        Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
+        Rlgl.Vertex3f(1f, top, z);
+    }
+
     private static void ClearViewport(EngineCamera cam, int x, int y, int w, int h)
     {
         switch (cam.Clear)
         {
             case CameraClear.Skybox:
+                // The gradient itself goes in after the opaque meshes (DrawSky), where nothing covers the pixel.
                 Raylib.ClearBackground(ToColor(SkyPalette.Horizon));
-                // Pitch shifts the gradient so the horizon band stays near the real horizon.
-                float pitch = Vector3.Dot(cam.Transform.Forward, Vector3.UnitY);
-                int horizonY = y + (int)(h * Math.Clamp(0.55f + pitch * 0.9f, 0.05f, 0.95f));
-                Raylib.DrawRectangleGradientV(x, y, w, Math.Max(horizonY - y, 1), ToColor(SkyPalette.Zenith), ToColor(SkyPalette.Horizon));
-                Raylib.DrawRectangleGradientV(x, horizonY, w, Math.Max(y + h - horizonY, 1), ToColor(SkyPalette.Horizon), ToColor(SkyPalette.HorizonHaze));
-                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClear.SolidColor:
                 var b = cam.Background;

@@ -37,10 +37,13 @@ public static class CityBuilder
         var city = scene.CreateObject("City");
         BuildGround(scene, city);
         BuildRoads(scene, city);
+        // One window-grid texture per wall colour, shared by every block.
+        var facades = new Material[Walls.Length];
+        for (int i = 0; i < Walls.Length; i++) facades[i] = new Material($"facade {i}", Rgba.White, Buildings.WindowGrid(Walls[i], 20 + i));
         int n = 0;
         foreach (float bz in BlockCentres)
             foreach (float bx in BlockCentres)
-                BuildBlock(scene, city, new Vector2(bx, bz), n++, keepClear);
+                BuildBlock(scene, city, new Vector2(bx, bz), n++, keepClear, facades);
         BuildOuterRing(scene, city, keepClear);
         var signals = scene.CreateObject("Crossings", city);
         foreach (var c in SignalledCrossings()) SignalBuilder.BuildCrossing(scene, signals, c);
@@ -52,14 +55,24 @@ public static class CityBuilder
     {
         var ground = scene.CreateObject("Ground", city);
         var b = new MeshBuilder();
-        // Grass beyond the city ring; the off-road terrain starts at the north edge.
-        b.AddPlane(2 * OuterEdge + 120f, OuterEdge + 60f + OuterEdge, Matrix4x4.CreateTranslation(0, -0.02f, (Edge - (OuterEdge + 60f)) / 2f), Grass.Scaled(0.9f));
+        // Grass beyond the city ring; the off-road terrain starts at the north edge. Three strips round the
+        // city's square rather than one sheet under it: the streets and pavements cover all of that square, and
+        // grass drawn there would be shaded only to be hidden.
+        float west = -OuterEdge - 60f, east = OuterEdge + 60f;
+        float north = (Edge + OuterEdge) / 2f, south = north - (2 * OuterEdge + 60f);
+        var grass = Grass.Scaled(0.9f);
+        GrassStrip(b, west, east, south, -OuterEdge, grass);
+        GrassStrip(b, west, -OuterEdge, -OuterEdge, north, grass);
+        GrassStrip(b, OuterEdge, east, -OuterEdge, north, grass);
         Parts.Render(ground, b.Build("ground"), Parts.VertexColored("ground"), shadows: false);
         // One slab under the whole city: its top is the road surface.
         float southEdge = -(OuterEdge + 60f);
         Parts.Box(ground, new Vector3(0, -0.5f, (Edge + southEdge) / 2f), new Vector3(2 * OuterEdge + 120f, 1f, Edge - southEdge));
         MapMarker.Add(ground, MapMarkerKind.Area, new Vector2(2 * OuterEdge, 2 * OuterEdge), new Rgba(150, 150, 144));
     }
+
+    private static void GrassStrip(MeshBuilder b, float x0, float x1, float z0, float z1, Rgba color)
+        => b.AddPlane(x1 - x0, z1 - z0, Matrix4x4.CreateTranslation((x0 + x1) / 2f, -0.02f, (z0 + z1) / 2f), color);
 
     private static void BuildRoads(Scene scene, GameObject city)
     {
@@ -123,7 +136,7 @@ public static class CityBuilder
         yield return (prev, Edge);
     }
 
-    private static void BuildBlock(Scene scene, GameObject city, Vector2 centre, int index, IReadOnlyList<Vector3> keepClear)
+    private static void BuildBlock(Scene scene, GameObject city, Vector2 centre, int index, IReadOnlyList<Vector3> keepClear, Material[] facades)
     {
         var block = Parts.Child(scene, city, $"Block {index}", new Vector3(centre.X, 0, centre.Y));
         var b = new MeshBuilder();
@@ -138,8 +151,9 @@ public static class CityBuilder
         }
         Parts.Box(Parts.Child(scene, block, "Pavement", Vector3.Zero), new Vector3(0, PavementHeight / 2f, 0), new Vector3(BlockSize, PavementHeight, BlockSize));
 
+        var facadeParts = new MeshBuilder[facades.Length];
         if (index == 4) BuildPark(b, h);
-        else BuildLots(scene, block, b, glow, index, h);
+        else BuildLots(scene, block, b, glow, facadeParts, index, h);
 
         // Street trees and lamps along the kerbs, clear of the parking spots and crossings.
         var origin = new Vector3(centre.X, 0, centre.Y);
@@ -152,6 +166,8 @@ public static class CityBuilder
 
         Parts.Render(block, b.Build($"block {index}"), Parts.VertexColored($"block {index}"));
         Parts.MeshChild(scene, block, "Lights", glow, Parts.Glow("city lights", Rgba.White), shadows: false);
+        for (int i = 0; i < facades.Length; i++)
+            if (facadeParts[i] is { } part) Parts.MeshChild(scene, block, "Facade", part, facades[i], shadows: false);
         MapMarker.Add(block, MapMarkerKind.Area, new Vector2(BlockSize, BlockSize), index == 4 ? new Rgba(96, 150, 78) : new Rgba(196, 186, 170));
     }
 
@@ -192,7 +208,7 @@ public static class CityBuilder
             Props.Bench(b, new Vector3(x, PavementHeight + 0.05f, z), MathF.Abs(x) > MathF.Abs(z) ? 0f : 90f);
     }
 
-    private static void BuildLots(Scene scene, GameObject block, MeshBuilder b, MeshBuilder glow, int index, float h)
+    private static void BuildLots(Scene scene, GameObject block, MeshBuilder b, MeshBuilder glow, MeshBuilder[] facades, int index, float h)
     {
         float inner = h - PavementWidth;
         float lot = inner; // four lots of inner × inner
@@ -205,10 +221,15 @@ public static class CityBuilder
                 float d = lot - 2f - ((hash >> 4) % 5);
                 float height = 9f + ((hash >> 8) % 11) * 3.3f;
                 if (index % 2 == 1 && k == 2) height += 18f; // a few towers break the skyline
-                var wall = Walls[(hash >> 12) % (uint)Walls.Length];
+                int colour = (int)((hash >> 12) % (uint)Walls.Length);
                 var c = new Vector3(sx * lot / 2f, PavementHeight, sz * lot / 2f);
-                Buildings.Add(b, glow, c, new Vector2(w, d), height, wall, hash);
-                Parts.Box(Parts.Child(scene, block, "Building", c), new Vector3(0, height / 2f, 0), new Vector3(w, height, d));
+                Buildings.Add(b, glow, facades[colour] ??= new MeshBuilder(), c, new Vector2(w, d), height, Walls[colour], hash);
+                var building = Parts.Child(scene, block, "Building", c);
+                Parts.Box(building, new Vector3(0, height / 2f, 0), new Vector3(w, height, d));
+                // Its solid walls hide whatever stands behind them, so the renderer can skip that.
+                var occluder = building.AddComponent<Occluder>();
+                occluder.Center = new Vector3(0, height / 2f, 0);
+                occluder.Size = new Vector3(w, height, d);
             }
     }
 

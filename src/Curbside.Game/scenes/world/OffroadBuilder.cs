@@ -15,6 +15,9 @@ namespace Curbside.Game.Scenes.World;
 /// </summary>
 public static class OffroadBuilder
 {
+    /// <summary>Side of the cells that fences and scenery are split into, so a view from the city skips the far ones.</summary>
+    private const float ChunkSize = 70f;
+
     private static readonly Rgba Dirt = new(156, 122, 84);
     // Tints over the generated dirt texture.
     private static readonly Rgba TrackTint = new(236, 226, 214);
@@ -112,7 +115,7 @@ public static class OffroadBuilder
 
     private static void BuildScenery(Scene scene, GameObject root)
     {
-        var b = new MeshBuilder();
+        var grid = new MeshGrid(ChunkSize);
         var rocks = scene.CreateObject("Rocks", root);
         uint r = 0x9E3779B9u;
         int placed = 0;
@@ -127,20 +130,20 @@ public static class OffroadBuilder
             if ((r >> 20) % 3 == 0)
             {
                 float size = 0.8f + (r >> 24) % 10 * 0.18f;
-                Props.Rock(b, at, size, (int)r);
+                Props.Rock(grid.At(at), at, size, (int)r);
                 var rock = Parts.Child(scene, rocks, "Rock", at);
                 rock.AddComponent<SphereCollider>().Radius = size * 0.8f;
             }
-            else Props.Tree(b, at - new Vector3(0, 0.1f, 0), (int)r);
+            else Props.Tree(grid.At(at), at - new Vector3(0, 0.1f, 0), (int)r);
             placed++;
         }
-        Parts.Render(Parts.Child(scene, root, "Scenery", Vector3.Zero), b.Build("offroad scenery"), Parts.VertexColored("offroad scenery"));
+        grid.Render(scene, Parts.Child(scene, root, "Scenery", Vector3.Zero), "offroad scenery", Parts.VertexColored("offroad scenery"));
     }
 
     private static void BuildHazards(Scene scene, GameObject root)
     {
         var hazards = scene.CreateObject("Hazards", root);
-        var b = new MeshBuilder();
+        var b = new MeshGrid(ChunkSize);
         // A fence round the area's edge (left open where the city's roads come in).
         var corners = new[] { new Vector2(MinX + 2, MinZ + 2), new Vector2(MinX + 2, MaxZ - 2), new Vector2(MaxX - 2, MaxZ - 2), new Vector2(MaxX - 2, MinZ + 2) };
         for (int i = 0; i < 3; i++) FenceRun(scene, hazards, b, corners[i], corners[i + 1], 10f);
@@ -164,11 +167,11 @@ public static class OffroadBuilder
             var along = new Vector2(outside.Y, -outside.X);
             FenceRun(scene, hazards, b, c - along * 5f, c + along * 5f, 10f);
         }
-        Parts.Render(Parts.Child(scene, hazards, "Fences", Vector3.Zero), b.Build("fences"), Parts.VertexColored("fences"));
+        b.Render(scene, Parts.Child(scene, hazards, "Fences", Vector3.Zero), "fences", Parts.VertexColored("fences"));
     }
 
     /// <summary>A fence from <paramref name="a"/> to <paramref name="b2"/>, split into hazard colliders no longer than <paramref name="piece"/>.</summary>
-    private static void FenceRun(Scene scene, GameObject parent, MeshBuilder b, Vector2 a, Vector2 b2, float piece)
+    private static void FenceRun(Scene scene, GameObject parent, MeshGrid b, Vector2 a, Vector2 b2, float piece)
     {
         float len = Vector2.Distance(a, b2);
         int parts = Math.Max(1, (int)MathF.Ceiling(len / piece));
@@ -178,7 +181,7 @@ public static class OffroadBuilder
             var p1 = Vector2.Lerp(a, b2, (i + 1) / (float)parts);
             var w0 = new Vector3(p0.X, Height(p0.X, p0.Y), p0.Y);
             var w1 = new Vector3(p1.X, Height(p1.X, p1.Y), p1.Y);
-            Props.Fence(b, w0, w1);
+            Props.Fence(b.At(w0), w0, w1);
             var d = p1 - p0;
             var mid = (w0 + w1) / 2f;
             var go = Parts.Child(scene, parent, "Fence", mid, MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);

@@ -72,6 +72,26 @@ public static class Parts
         b.AddQuad(P(s0, y0), P(s1, y0), P(s1, y1), P(s0, y1), normal, color, Vector2.Zero, Vector2.One);
     }
 
+    /// <summary>A box with only the faces that can be seen: no bottom (it stands on the ground), and without
+    /// its two faces across local Z when <paramref name="ends"/> is false (rails butting onto posts).</summary>
+    public static void AddOpenBox(this MeshBuilder b, Vector3 size, Matrix4x4 m, Rgba color, bool ends = true)
+    {
+        var h = size / 2f;
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            // u × v = n, so these corners run counter-clockwise seen from outside.
+            var c = n * h; u *= h; v *= h;
+            b.AddQuad(Vector3.Transform(c - u - v, m), Vector3.Transform(c + u - v, m), Vector3.Transform(c + u + v, m), Vector3.Transform(c - u + v, m),
+                Vector3.Normalize(Vector3.TransformNormal(n, m)), color, Vector2.Zero, Vector2.One);
+        }
+        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        if (!ends) return;
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+    }
+
     /// <summary>An upright post with its end caps left out: they sit in the ground or under something else.</summary>
     public static void AddPost(this MeshBuilder b, float radius, float height, int segments, Vector3 baseCentre, Rgba color)
         => b.AddCylinder(radius, height, segments, Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, height / 2f, 0)), color, caps: false);

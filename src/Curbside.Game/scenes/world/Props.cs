@@ -59,12 +59,14 @@ public static class Props
             b.AddSpan(at + new Vector3(x - 0.05f, 0, -0.05f), at + new Vector3(x + 0.05f, 0.7f, 0.05f), Metal);
             b.AddSpan(at + new Vector3(x - 0.08f, 0, -0.35f), at + new Vector3(x + 0.08f, 0.08f, 0.35f), Metal);
         }
-        for (float x = -width / 2f + 1.2f; x < width / 2f - 1f; x += 2.4f) Cone(b, at + new Vector3(x, 0, 0.9f));
+        // A cone at each end and one in the middle: every barrier in the city is one of these, and cones are most of its vertices.
+        foreach (float x in new[] { -width / 2f + 1.2f, 0f, width / 2f - 1.2f }) Cone(b, at + new Vector3(x, 0, 0.9f));
     }
 
     public static void Cone(MeshBuilder b, Vector3 at)
     {
-        b.AddBox(new Vector3(0.5f, 0.05f, 0.5f), Matrix4x4.CreateTranslation(at + new Vector3(0, 0.025f, 0)), new Rgba(40, 40, 40));
+        // The rubber base: 5 cm high, so only its top shows.
+        b.AddDecal(at + new Vector3(-0.25f, 0f, -0.25f), at + new Vector3(0.25f, 0.05f, 0.25f), new Rgba(40, 40, 40));
         // Stacked bands: only their tops show, the bottoms sit on the band below.
         var orange = new Rgba(250, 110, 20);
         var white = new Rgba(245, 245, 245);
@@ -93,10 +95,11 @@ public static class Props
         if (len < 0.01f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         var mid = (from + to) / 2f;
+        // Fences run for kilometres round the off-road area: only the faces that can show, posts 3 m apart.
         foreach (float y in new[] { 0.45f, 0.9f })
-            b.AddBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood);
-        int posts = Math.Max(1, (int)(len / 2.5f));
+            b.AddOpenBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood, ends: false);
+        int posts = Math.Max(1, (int)(len / 3f));
         for (int i = 0; i <= posts; i++)
-            b.AddBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
+            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
     }
 }

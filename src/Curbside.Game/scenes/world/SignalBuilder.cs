@@ -14,7 +14,7 @@ public static class SignalBuilder
 {
     public const float StopLineDistance = 9.6f;
     private static readonly Rgba Metal = new(56, 60, 66);
-    private static readonly Rgba Lens = new(30, 30, 30);
+    private static readonly Rgba LensColor = new(30, 30, 30);
     private static readonly Rgba[] LampColors = { new(255, 40, 30), new(255, 190, 20), new(40, 230, 90) };
     private static readonly string[] LampNames = { "Red", "Yellow", "Green" };
 
@@ -33,6 +33,20 @@ public static class SignalBuilder
         return crossing;
     }
 
+    /// <summary>A disc facing horizontally along <paramref name="facing"/>.</summary>
+    private static void Lens(MeshBuilder b, Vector3 centre, Vector3 facing, float radius)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
+        const int segments = 8;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var p0 = centre + (side * MathF.Cos(a0) + Vector3.UnitY * MathF.Sin(a0)) * radius;
+            var p1 = centre + (side * MathF.Cos(a1) + Vector3.UnitY * MathF.Sin(a1)) * radius;
+            b.AddTriangle(centre, p0, p1, LensColor);
+        }
+    }
+
     private static void BuildSignal(Scene scene, GameObject crossing, MeshBuilder shared, int index, LanePlace approach, Material[] lamps)
     {
         var d = approach.Forward;
@@ -41,11 +55,12 @@ public static class SignalBuilder
         var signal = Parts.Child(scene, crossing, $"Signal {index}", post, approach.Yaw + 180f);
 
         // Post with a head that faces the oncoming lane, and a painted stop line across that lane.
-        shared.AddCylinder(0.11f, 3.6f, 6, Matrix4x4.CreateTranslation(post + new Vector3(0, 1.8f, 0)), Metal);
+        shared.AddPost(0.11f, 3.6f, 6, post, Metal);
         var head = post + new Vector3(0, 2.85f, 0) - d * 0.18f;
         shared.AddBox(new Vector3(0.42f, 1.3f, 0.3f), Parts.At(head, approach.Yaw), Metal);
+        // The dark lenses are flat discs on the head's face: only their fronts are ever seen.
         for (int i = 0; i < 3; i++)
-            shared.AddCylinder(0.13f, 0.04f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Parts.At(head + new Vector3(0, 0.4f - i * 0.4f, 0) - d * 0.15f, approach.Yaw), Lens);
+            Lens(shared, head + new Vector3(0, 0.4f - i * 0.4f, 0) - d * 0.17f, -d, 0.13f);
         var stop = -d * StopLineDistance + r * LaneOffset;
         // Approaches are axis-aligned, so the painted line is a flat decal across the lane.
         var half = Vector3.Abs(r) * ((HalfRoad - 0.4f) / 2f) + Vector3.Abs(d) * 0.2f;

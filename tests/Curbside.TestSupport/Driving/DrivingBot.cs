@@ -77,8 +77,31 @@ public sealed class DrivingBot
             return;
         }
         wanted = MathF.Max(wanted, 0.8f);
-        SetRace(speed < wanted - 0.2f);
-        SetReverse(speed > wanted + 0.6f && speed > 0.6f);
+        // Like a driver, wait behind a traffic car instead of nudging it: the vehicle's traffic catcher reaches
+        // about 4 m ahead and holds any car it touches, so touching one ahead would hold both for ever.
+        bool queued = TrafficAhead(pos, fwd, right, KeepBack + MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / (2f * 3.5f));
+        SetBrake(queued);
+        SetRace(!queued && speed < wanted - 0.2f);
+        SetReverse(!queued && speed > wanted + 0.6f && speed > 0.6f);
+    }
+
+    private const string TrafficTag = "trafic";
+    /// <summary>Nose to the other car's centre when standing; the braking distance is added while moving.</summary>
+    private const float KeepBack = 7.5f;
+
+    private bool TrafficAhead(Vector2 pos, Vector2 fwd, Vector2 right, float keepBack)
+    {
+        float nose = _kit.Figures.Length / 2f;
+        var objects = _vehicle.Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag != TrafficTag || !o.ActiveInHierarchy) continue;
+            var d = Flat(o.Transform.Position) - pos;
+            float ahead = Vector2.Dot(d, fwd) - nose;
+            if (ahead > 0f && ahead < keepBack && MathF.Abs(Vector2.Dot(d, right)) < 2.4f) return true;
+        }
+        return false;
     }
 
     /// <summary>Lets go of everything (for a hand-over or the end of a drive).</summary>

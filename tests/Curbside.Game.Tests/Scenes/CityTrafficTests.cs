@@ -82,6 +82,21 @@ public sealed class CityTrafficTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_car_left_with_a_zero_limit_and_nothing_holding_it_drives_on()
+    {
+        // What the player's traffic catcher does when a contact began in a look-ahead frame at 0: it "restores" 0.
+        var host = Level();
+        var car = Cars(host.Scene).First(c => c.GetComponent<Curbside.Game.Traffic.RedSignalHold>() is not { IsHolding: true }
+                                              && c.GetComponent<TrafficSpacing>() is not { Blocked: true });
+        var agent = car.GetComponent<Curbside.Engine.Navigation.NavAgent>()!;
+        car.GetComponent<Curbside.Engine.Navigation.WaypointMover>()!.ChangeSpeed(0f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0f, agent.Speed);                       // a short halt is left alone
+        host.StepSeconds(1.5f);
+        Assert.True(agent.Speed > 0f || car.GetComponent<TrafficSpacing>()!.Blocked || car.GetComponent<Curbside.Game.Traffic.RedSignalHold>()!.IsHolding);
+    }
+
+    [Fact]
     public void Every_route_keeps_off_the_parking_bays()
     {
         Assert.All(CityTraffic.Plan, p => Assert.False(CityTraffic.CrossesSpot(p.Loop), $"{p.Loop} runs through a bay"));

@@ -79,11 +79,32 @@ public sealed class DrivingBot
         wanted = MathF.Max(wanted, 0.8f);
         // Like a driver, wait behind a traffic car instead of nudging it: the vehicle's traffic catcher reaches
         // about 4 m ahead and holds any car it touches, so touching one ahead would hold both for ever.
+        // Nosed into a traffic car that our own catcher now holds in place: back off a little, as a driver would,
+        // so the contact ends and the car drives on.
+        if (_backingOff > 0)
+        {
+            _backingOff--;
+            Steer(0f);
+            SetBrake(false);
+            SetRace(false);
+            SetReverse(true);
+            return;
+        }
+        _blockedFrames = _race && MathF.Abs(speed) < 0.15f ? _blockedFrames + 1 : 0;
+        if (_blockedFrames > 90)
+        {
+            _blockedFrames = 0;
+            _backingOff = 75;
+            return;
+        }
         bool queued = TrafficAhead(pos, fwd, right, KeepBack + MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / (2f * 3.5f));
         SetBrake(queued);
         SetRace(!queued && speed < wanted - 0.2f);
         SetReverse(!queued && speed > wanted + 0.6f && speed > 0.6f);
     }
+
+    private int _blockedFrames;
+    private int _backingOff;
 
     private const string TrafficTag = "trafic";
     /// <summary>Nose to the other car's centre when standing; the braking distance is added while moving.</summary>
@@ -99,6 +120,9 @@ public sealed class DrivingBot
             if (o.Tag != TrafficTag || !o.ActiveInHierarchy) continue;
             var d = Flat(o.Transform.Position) - pos;
             float ahead = Vector2.Dot(d, fwd) - nose;
+            // Only a car going the same way is queued behind; one crossing in front waits for us (its look-ahead
+            // sees the vehicle), so waiting for it too would hold both.
+            if (Vector2.Dot(Vector2.Normalize(Flat(o.Transform.Forward)), fwd) < 0.5f) continue;
             if (ahead > 0f && ahead < keepBack && MathF.Abs(Vector2.Dot(d, right)) < 2.4f) return true;
         }
         return false;

@@ -91,6 +91,7 @@ public static class CityTraffic
                 var spacing = car.Root.AddComponent<TrafficSpacing>();
                 (spacing.group, spacing.cruise, spacing.order) = (group, Cruise, group.Count);
                 group.Add(spacing);
+                car.Root.AddComponent<StallGuard>().cruise = Cruise;
                 cars.Add(car);
             }
         }

@@ -44,12 +44,12 @@ internal static class DrivingBenchmark
         Console.WriteLine($"level {level}: pick-up {pickup.Name}, drop-off {dropOff.Name}");
         Console.WriteLine("leg            frames   update  physics    after      gui    total ms/frame   max ms   bytes/frame");
 
-        bot.Follow(RoutePlanner.Plan(start, PlaceOf(pickup), pickupOffroad));
+        bot.Follow(RoutePlanner.Plan(start, RoutePlanner.PlaceOf(pickup), pickupOffroad));
         if (sampler is not null) lock (sampler.ByType) sampler.ByType.Clear();
         Measure(host, "to pick-up", () => !bot.Arrived, bot.Step, 60 * 300);
         Measure(host, "boarding", () => !(checkparking.passengerloadcount == 3 && !checkparking.parksucces), null, 60 * 30);
         host.Step();
-        bot.Follow(RoutePlanner.Plan(PlaceOf(pickup), PlaceOf(dropOff), !pickupOffroad, fromIsOffroad: pickupOffroad));
+        bot.Follow(RoutePlanner.Plan(RoutePlanner.PlaceOf(pickup), RoutePlanner.PlaceOf(dropOff), !pickupOffroad, fromIsOffroad: pickupOffroad));
         Measure(host, "to drop-off", () => !bot.Arrived, bot.Step, 60 * 300);
         Measure(host, "completing", () => true, null, 60 * 5);
         if (sampler is not null)
@@ -96,11 +96,6 @@ internal static class DrivingBenchmark
         Console.WriteLine($"{leg,-12} {frames,8} {u,8:F3} {p,8:F3} {a,8:F3} {g,8:F3} {u + p + a + g,12:F3}   {Ms(worst),8:F2} {bytes / (double)frames,12:F1}  ({allocatingFrames} frames allocated, {GC.CollectionCount(0) - collections} GCs)");
     }
 
-    private static LanePlace PlaceOf(GameObject spot)
-    {
-        var f = spot.Transform.Forward;
-        return new LanePlace(spot.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
-    }
 }
 
 /// <summary>Counts the runtime's sampled allocation events (one per ~100 KB) by type, to find per-frame garbage.</summary>

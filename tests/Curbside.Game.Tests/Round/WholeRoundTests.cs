@@ -147,12 +147,12 @@ public sealed class WholeRoundTests(ITestOutputHelper output) : IDisposable
         var start = CityLayout.StartPoints.OrderBy(p => Vector3.Distance(p.Position, vehicle.Transform.Position)).First();
         var bot = new DrivingBot(control, host.Engine.Input, vehicle);
 
-        bot.Follow(RoutePlanner.Plan(start, PlaceOf(pickup), false));
+        bot.Follow(RoutePlanner.Plan(start, RoutePlanner.PlaceOf(pickup), false));
         Drive(host, bot, "pick-up");
         Assert.True(host.StepUntil(() => checkparking.passengerloadcount == 3 && !checkparking.parksucces, 60 * 30), "three passengers board");
         host.Step();
 
-        bot.Follow(RoutePlanner.Plan(PlaceOf(pickup), PlaceOf(dropOff), true));
+        bot.Follow(RoutePlanner.Plan(RoutePlanner.PlaceOf(pickup), RoutePlanner.PlaceOf(dropOff), true));
         Drive(host, bot, "drop-off");
         Assert.True(host.StepUntil(() => outcome.done, 60 * 10), "the level completes after the drop-off");
         bot.Release();
@@ -162,20 +162,9 @@ public sealed class WholeRoundTests(ITestOutputHelper output) : IDisposable
 
     private void Drive(HeadlessHost host, DrivingBot bot, string leg)
     {
-        int frames = 0;
-        while (!bot.Arrived && frames < 60 * 300)
-        {
-            bot.Step();
-            host.Step();
-            frames++;
-        }
+        int frames = bot.DriveUntilArrived(host, 60 * 300);
         output.WriteLine($"{leg}: arrived {bot.Arrived} after {frames / 60f:F0} s");
         Assert.True(bot.Arrived, $"{leg} reached");
     }
 
-    private static LanePlace PlaceOf(GameObject spot)
-    {
-        var f = spot.Transform.Forward;
-        return new LanePlace(spot.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
-    }
 }

@@ -128,6 +128,20 @@ public sealed class DrivingBot
         return false;
     }
 
+    /// <summary>Steps the host with the bot at the wheel until it arrives or <paramref name="maxFrames"/> pass;
+    /// returns the frames taken.</summary>
+    public int DriveUntilArrived(Curbside.Engine.Hosting.HeadlessHost host, int maxFrames)
+    {
+        int frames = 0;
+        while (!Arrived && frames < maxFrames)
+        {
+            Step();
+            host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Lets go of everything (for a hand-over or the end of a drive).</summary>
     public void Release()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 using Curbside.Game.Scenes.World;
 using static Curbside.Game.Scenes.World.CityLayout;
 
@@ -19,6 +20,13 @@ public static class RoutePlanner
     private static readonly int LastLine = RoadLines.Length - 1;
     /// <summary>Crossing where the track leaves the city (heading north) and where it comes back (heading south).</summary>
     private static readonly (int X, int Z) TrackEntry = (2, LastLine), TrackReturn = (1, LastLine);
+
+    /// <summary>A spot's place in lane terms: its position and the heading of its forward axis.</summary>
+    public static LanePlace PlaceOf(GameObject spot)
+    {
+        var f = spot.Transform.Forward;
+        return new LanePlace(spot.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+    }
 
     public static List<Vector2> Plan(LanePlace from, LanePlace spot, bool spotIsOffroad, bool fromIsOffroad = false)
     {

@@ -39,7 +39,7 @@ public sealed class LevelEndToEndTests(ITestOutputHelper output)
 
         var start = CityLayout.StartPoints.OrderBy(p => Vector3.Distance(p.Position, vehicle.Transform.Position)).First();
         var bot = new DrivingBot(control, host.Engine.Input, vehicle);
-        bot.Follow(RoutePlanner.Plan(start, PlaceOf(pickup), pickupOffroad));
+        bot.Follow(RoutePlanner.Plan(start, RoutePlanner.PlaceOf(pickup), pickupOffroad));
         Drive(host, bot, "pick-up");
 
         Assert.True(host.StepUntil(() => checkparking.passengerloadcount == 3 && !checkparking.parksucces, 60 * 30), "three passengers board");
@@ -48,7 +48,7 @@ public sealed class LevelEndToEndTests(ITestOutputHelper output)
         host.Step();
         Assert.True(dropOff.ActiveSelf, "the drop-off spot shows once a passenger is aboard");
 
-        bot.Follow(RoutePlanner.Plan(PlaceOf(pickup), PlaceOf(dropOff), !pickupOffroad, fromIsOffroad: pickupOffroad));
+        bot.Follow(RoutePlanner.Plan(RoutePlanner.PlaceOf(pickup), RoutePlanner.PlaceOf(dropOff), !pickupOffroad, fromIsOffroad: pickupOffroad));
         Drive(host, bot, "drop-off");
 
         Assert.True(host.StepUntil(() => outcome.done, 60 * 10), "the level completes after the drop-off");
@@ -61,20 +61,9 @@ public sealed class LevelEndToEndTests(ITestOutputHelper output)
 
     private void Drive(HeadlessHost host, DrivingBot bot, string leg)
     {
-        int frames = 0;
-        while (!bot.Arrived && frames < 60 * 300)
-        {
-            bot.Step();
-            host.Step();
-            frames++;
-        }
+        int frames = bot.DriveUntilArrived(host, 60 * 300);
         output.WriteLine($"{leg}: arrived {bot.Arrived} after {frames / 60f:F0} s");
         Assert.True(bot.Arrived, $"{leg} reached");
     }
 
-    private static LanePlace PlaceOf(GameObject spot)
-    {
-        var f = spot.Transform.Forward;
-        return new LanePlace(spot.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
-    }
 }

@@ -84,7 +84,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
         if (hints && button is not null && e.Canvas.ShowKeyHints && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
-            DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, _screen));
+            DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)));
     }
 
     private static bool IsUsable(Button b) => b.Enabled && b.Interactable;

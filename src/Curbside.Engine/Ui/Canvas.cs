@@ -17,7 +17,7 @@ public sealed class Canvas : Component
     public bool ShowKeyHints { get; set; } = true;
 
     /// <summary>Pixels per reference unit at the engine's current screen size.</summary>
-    public float ScaleFactor => UiLayout.ScaleFactor(this, Engine.ScreenSize);
+    public float ScaleFactor => UiLayout.ScaleFactor(this, UiLayout.UsableScreen(this, Engine.ScreenSize));
 
     // Every scene with a canvas gets an event system, so builders never have to remember one.
     protected internal override void OnAwake() => UiEventSystem.Of(Scene);

@@ -112,11 +112,17 @@ public static class UiLayout
     public static UiRect GetScreenRect(Component element)
         => Of(element)?.ScreenBounds ?? default;
 
+    /// <summary>The part of the window a canvas lays out in: all of it, less the strip the platform covers at
+    /// the top when the canvas avoids it. Origin is bottom-left, so only the top edge moves down.</summary>
+    public static Vector2 UsableScreen(Canvas canvas, Vector2 screen)
+    {
+        float inset = canvas.AvoidTopInset ? Math.Clamp(canvas.Engine.ScreenInsetTop, 0f, screen.Y * 0.5f) : 0f;
+        return new Vector2(screen.X, screen.Y - inset);
+    }
+
     private static (UiRect Rect, Matrix3x2 Matrix) CanvasFrame(Canvas canvas, Vector2 screen)
     {
-        // Origin is bottom-left, so taking the inset off the height moves only the top edge down.
-        float inset = canvas.AvoidTopInset ? Math.Clamp(canvas.Engine.ScreenInsetTop, 0f, screen.Y * 0.5f) : 0f;
-        screen = new Vector2(screen.X, screen.Y - inset);
+        screen = UsableScreen(canvas, screen);
         float scale = ScaleFactor(canvas, screen);
         return (new UiRect(0, 0, screen.X / scale, screen.Y / scale), Matrix3x2.CreateScale(scale));
     }

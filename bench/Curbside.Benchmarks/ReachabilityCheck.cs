@@ -7,6 +7,7 @@ using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving;
 using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 using Curbside.TestSupport.Driving;
 
 namespace Curbside.Benchmarks;

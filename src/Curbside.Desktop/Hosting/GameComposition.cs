@@ -5,6 +5,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Logging;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Settings;
+using Curbside.Game.Content;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Desktop.Hosting;

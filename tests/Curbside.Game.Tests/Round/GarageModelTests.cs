@@ -6,6 +6,7 @@ using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Round;
 

@@ -2,10 +2,13 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

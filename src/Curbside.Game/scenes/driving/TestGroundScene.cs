@@ -5,9 +5,11 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

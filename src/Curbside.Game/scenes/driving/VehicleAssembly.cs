@@ -6,6 +6,7 @@ using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.People;
 using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

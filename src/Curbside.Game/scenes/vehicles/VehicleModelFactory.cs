@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Vehicles;
 

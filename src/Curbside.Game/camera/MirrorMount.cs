@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Scenes.Driving;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Cameras;
 
 /// <summary>
 /// Keeps the rear-view mirror camera on the player's vehicle. The vehicle is only chosen when the level starts

@@ -3,7 +3,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Files;
 using Curbside.Engine.Input;
 using Curbside.Engine.Logging;
-using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Settings;
 using Curbside.Game.Content;
 using Curbside.Game.Scenes;
@@ -31,8 +30,7 @@ internal static class GameComposition
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
 
-        SpriteFactory.RegisterAll(engine.Sprites);
-        if (GameSpriteHook.TryRun(engine)) log.Info("Game sprites registered.");
+        GameContent.Register(engine);
         engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(log, dataPath));
         log.Info($"Data folder {dataPath}; platform {engine.Input.Platform}.");
         return engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Scenes.Driving;
 
 namespace Curbside.Game.Cameras;
 
@@ -11,15 +11,24 @@ namespace Curbside.Game.Cameras;
 /// </summary>
 public sealed class MirrorMount : Behaviour
 {
-    public CameraRig? rig;
+    public Camera? mirror;
+
+    /// <summary>Parents the mirror camera to the vehicle, near the roof at the front, looking back.</summary>
+    public static void Attach(Camera mirror, GameObject vehicle, VehicleFigures figures)
+    {
+        var t = mirror.Transform;
+        t.SetParent(vehicle.Transform, keepWorld: false);
+        t.LocalPosition = new Vector3(0f, figures.Height - 0.35f, figures.Length / 2f - 0.3f);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    }
 
     protected override void LateUpdate()
     {
-        if (rig is null) return;
+        if (mirror is null) return;
         var player = Scene.FindWithTag("Player");
-        if (player is null || rig.MapCam.GameObject.Parent == player) return;
+        if (player is null || mirror.GameObject.Parent == player) return;
         var handling = player.GetComponent<VehicleController>()?.Figures;
         if (handling is null) return;
-        CameraRigBuilder.AttachMirror(rig, player, new Vector3(0f, handling.Height - 0.35f, handling.Length / 2f - 0.3f));
+        Attach(mirror, player, handling);
     }
 }

@@ -5,6 +5,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
@@ -56,7 +57,7 @@ public static class TestGroundScene
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         input.steervalue = panel.Wheel;
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Figures.Height - 0.35f, entry.Figures.Length / 2f - 0.3f));
+        MirrorMount.Attach(rig.MapCam, vehicle, entry.Figures);
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }

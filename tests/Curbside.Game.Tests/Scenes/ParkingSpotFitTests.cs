@@ -1,7 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Scenes;

@@ -4,7 +4,6 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Physics;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Scenes;

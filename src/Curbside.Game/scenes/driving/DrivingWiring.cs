@@ -7,7 +7,6 @@ using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;

@@ -9,7 +9,6 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;

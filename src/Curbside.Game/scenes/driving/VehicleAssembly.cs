@@ -4,7 +4,6 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.People;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
 using Curbside.Game.Vehicles;
 

@@ -7,7 +7,6 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Vehicles;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 

@@ -4,9 +4,8 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.World;
-using Curbside.Game.Vehicles;
 
-namespace Curbside.Game.Scenes.Vehicles;
+namespace Curbside.Game.Vehicles;
 
 /// <summary>
 /// Builds the look of a garage vehicle from boxes and cylinders, plus the children other components look up by

@@ -22,6 +22,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
+    public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -100,6 +101,8 @@ public sealed class DrivingWiring : IDrivingWiring
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+
+        Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));

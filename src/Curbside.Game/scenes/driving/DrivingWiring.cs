@@ -95,6 +95,9 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
+            for (int i = 0; i < set.ChildCount; i++)
+                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;

@@ -51,7 +51,7 @@ public sealed class DrivingWiring : IDrivingWiring
         rig.Camera.Far = 900f;
         rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
-        panel.ObjectiveText.Text = DrivingHud.ObjectiveMessage;
+        panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
 
@@ -71,6 +71,7 @@ public sealed class DrivingWiring : IDrivingWiring
         var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();
         outcome.LevelCompDialog = hud.CompleteDialog;
         outcome.LevelFailDialog = hud.FailDialog;
+        outcome.FailReasonText = hud.FailReason;
         outcome.generalcontrols = panel.GeneralControls;
 
         var clock = scene.CreateObject("Timer").AddComponent<TimeerScript>();

@@ -22,6 +22,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
+    public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -95,12 +96,17 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
+            for (int i = 0; i < set.ChildCount; i++)
+                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+
+        Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));

@@ -44,6 +44,7 @@ public sealed class DrivingWiring : IDrivingWiring
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)

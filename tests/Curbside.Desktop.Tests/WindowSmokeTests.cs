@@ -49,6 +49,18 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "env-data")), "--data-dir must win over CURBSIDE_DATA_DIR");
     }
 
+    [SkippableFact]
+    public void A_window_asked_larger_than_the_screen_opens_within_the_screen()
+    {
+        var display = _screen.Require();
+        var shot = Path.Combine(_dir, "big.png");
+        var (code, stdout, stderr) = RunHost(display, "--frames", "3", "--screenshot", shot, "--width", "7680", "--height", "4320",
+            "--data-dir", Path.Combine(_dir, "data"), "--fps", "0", "--no-ads", "--mute");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var (w, h, _) = PngReader.Read(shot);
+        Assert.True(w <= 1280 && h <= 720, $"window {w}x{h} on a 1280x720 screen");
+    }
+
     [Theory]
     [InlineData("--data-dir", "a file")]
     [InlineData("--data-dir", "a folder below a file")]

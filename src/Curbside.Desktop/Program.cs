@@ -16,9 +16,4 @@ if (DisplayCheck.WhyNoDisplay() is { } reason)
     return 1;
 }
 
-var engine = GameComposition.Create(options, out var dataFolder);
-using (dataFolder)
-using (var host = new DesktopHost(engine, options))
-{
-    return host.Run();
-}
+return GameRun.Run(options);

@@ -17,6 +17,9 @@ internal static class GameComposition
     /// <summary>Setting that fixes the platform identity when no --platform is given ("other" or "android").</summary>
     public const string PlatformSettingKey = "HostPlatform";
 
+    /// <summary>How many of the last log lines a crash report quotes.</summary>
+    public const int RecentLogLines = 200;
+
     /// <summary>Told to the player when another copy of the game already holds the data folder.</summary>
     public const string SecondInstanceNotice = "Curbside is already running with this save. Progress made in this window will not be saved.";
 
@@ -24,7 +27,8 @@ internal static class GameComposition
     public static GameEngine Create(HostOptions options, out IDisposable dataFolder, Curbside.Engine.Scenes.ISceneCatalog? catalog = null)
     {
         var dataPath = DataPaths.Resolve(options.DataDir);
-        var log = new Log(new ConsoleLogSink());
+        var recent = new RecentLinesLogSink(RecentLogLines);
+        var log = new Log(new ConsoleLogSink(), recent);
         var folderLock = DataFolderLock.TryAcquire(dataPath, out var lockProblem);
         var fileSink = new FileLogSink(Path.Combine(dataPath, DataPaths.LogFileName));
         dataFolder = new OwnedFiles(fileSink, folderLock);
@@ -45,6 +49,7 @@ internal static class GameComposition
         ProgressRepair.Run(settings, log, VehicleCatalog.All.Count);
         var random = new SeededRandom(options.Seed ?? Environment.TickCount);
         var engine = new GameEngine(catalog ?? new GameScenes(), settings, log, random) { DataPath = dataPath };
+        engine.Services.Set(recent);
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
 

@@ -19,23 +19,25 @@ public static class HostOptionsParser
         output ??= Console.Out;
         error ??= Console.Error;
 
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress and log (default: $CURBSIDE_DATA_DIR, else the user data folder)" };
-        var platform = new Option<string?>("--platform") { Description = "Platform identity reported to the game: other or android" };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "dir", Description = "Folder for progress, log and crash reports (default: $CURBSIDE_DATA_DIR, else the user's data folder)" };
+        var platform = new Option<string?>("--platform") { HelpName = "other|android", Description = "Platform reported to the game: other (a desktop, default) or android (touch, tilt and back-key rules)" };
         platform.AcceptOnlyFromAmong("other", "android");
-        var fps = Whole("--fps", "Frame cap, 0 = uncapped", 60, 0, 1000);
+        var fps = Whole("--fps", "n", "Frame-rate cap, 0 = uncapped", 60, 0, 1000);
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
-        var width = Whole("--width", $"Window width in pixels, {MinWidth} to {MaxWidth} (no wider than the screen)", 1280, MinWidth, MaxWidth);
-        var height = Whole("--height", $"Window height in pixels, {MinHeight} to {MaxHeight} (no taller than the screen)", 720, MinHeight, MaxHeight);
-        var scene = Whole("--scene", "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", 0,
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var width = Whole("--width", "px", $"Window width in pixels, {MinWidth} to {MaxWidth}, kept within the screen (the window is resizable)", 1280, MinWidth, MaxWidth);
+        var height = Whole("--height", "px", $"Window height in pixels, {MinHeight} to {MaxHeight}, kept within the screen", 720, MinHeight, MaxHeight);
+        var scene = Whole("--scene", "n", "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", 0,
             0, Curbside.Game.Scenes.GameScenes.SceneCount - 1);
-        var seed = OptionalWhole("--seed", "Seed of the game's random source (a whole number)", int.MinValue, int.MaxValue);
-        var noAds = new Option<bool>("--no-ads") { Description = "Show no adverts" };
-        var adFill = new Option<string?>("--ad-fill") { Description = "Fill rate per ad network, e.g. banner=0.5,rewarded=0,location=1,video=0.8 (or all=0)" };
-        var adLoad = new Option<string?>("--ad-load") { Description = "Load time in seconds per ad network, same names as --ad-fill" };
-        var frames = OptionalWhole("--frames", "Run this many frames, then quit", 1, int.MaxValue);
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting (needs --frames)" };
+        var seed = OptionalWhole("--seed", "n", "Seed of the random draws (spots, start points)", int.MinValue, int.MaxValue);
+        var noAds = new Option<bool>("--no-ads") { Description = "Adverts off: no network ever has an advert ready" };
+        var adFill = new Option<string?>("--ad-fill") { HelpName = "name=rate,…", Description = "Fill rate 0..1 per local ad network: banner, rewarded, location, video or all" };
+        var adLoad = new Option<string?>("--ad-load") { HelpName = "name=seconds,…", Description = "Load time 0..120 seconds per ad network, same names as --ad-fill" };
+        var frames = OptionalWhole("--frames", "n", "Run this many frames, then quit (automated checks)", 1, int.MaxValue);
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (needs --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        // The library's own version option reports the entry assembly, which under a test host is the host's.
+        var version = new Option<bool>("--version") { Description = "Show version information" };
 
         foreach (var ad in new[] { adFill, adLoad })
             ad.Validators.Add(r =>
@@ -52,6 +54,8 @@ public static class HostOptionsParser
         {
             dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
         };
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(version);
 
         // The shot is taken from the last of a fixed number of frames; without one it would never be written.
         root.Validators.Add(r =>
@@ -68,9 +72,14 @@ public static class HostOptionsParser
             error.WriteLine("Try 'curbside --help' for the list of options.");
             return new ParseOutcome(null, UsageErrorExitCode, messages);
         }
+        if (result.GetValue(version))
+        {
+            output.WriteLine(GameVersion.Text);
+            return new ParseOutcome(null, 0, Array.Empty<string>());
+        }
         if (result.Action is not null)
         {
-            // --help or --version: let the library print, then stop.
+            // --help: let the library print, then stop.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new ParseOutcome(null, code, Array.Empty<string>());
         }
@@ -102,16 +111,17 @@ public static class HostOptionsParser
     }
 
     /// <summary>A whole-number option whose errors say what is expected, in one wording for all of them.</summary>
-    private static Option<int> Whole(string name, string description, int fallback, int min, int max)
+    private static Option<int> Whole(string name, string helpName, string description, int fallback, int min, int max)
         => new(name)
         {
+            HelpName = helpName,
             Description = description,
             DefaultValueFactory = _ => fallback,
             CustomParser = r => ReadWhole(r, name, min, max) ?? fallback,
         };
 
-    private static Option<int?> OptionalWhole(string name, string description, int min, int max)
-        => new(name) { Description = description, CustomParser = r => ReadWhole(r, name, min, max) };
+    private static Option<int?> OptionalWhole(string name, string helpName, string description, int min, int max)
+        => new(name) { HelpName = helpName, Description = description, CustomParser = r => ReadWhole(r, name, min, max) };
 
     private static int? ReadWhole(System.CommandLine.Parsing.ArgumentResult result, string name, int min, int max)
     {

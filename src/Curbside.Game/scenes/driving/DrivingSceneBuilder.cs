@@ -35,6 +35,8 @@ public static class DrivingSceneBuilder
 
         var city = CityBuilder.Build(scene, keepClear);
         var offroad = OffroadBuilder.Build(scene);
+        WorldEdge.Build(scene, "WorldEdge", WorldEdge.AroundCityAndTracks(),
+            (x, z) => z > OffroadLayout.MinZ ? OffroadLayout.Height(x, z) : 0f);
         var traffic = CityTraffic.Build(scene, city);
 
         var citySpots = scene.CreateObject(CitySpotSet);

@@ -6,8 +6,10 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Controls;
+using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Scenes.World;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -51,6 +53,7 @@ public static class TestGroundScene
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
+        vehicle.AddComponent<FallRecovery>();
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         input.steervalue = panel.Wheel;
@@ -68,6 +71,7 @@ public static class TestGroundScene
         var collider = scene.CreateObject("GroundCollider").AddComponent<BoxCollider>();
         collider.Size = new Vector3(GrassSize, 1f, GrassSize);
         collider.Center = new Vector3(0, -0.5f, 0);
+        WorldEdge.Build(scene, "WorldEdge", WorldEdge.Square(GrassSize / 2f - 1f));
     }
 
     private static void Surface(Scene scene, string name, Vector3 at, float width, float depth, TextureData texture, float tile)

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Curbside.Desktop.Ui;
 
 /// <summary>
-/// Draws the engine's player notices (save problems) as amber-edged badges across the top of the window,
-/// above adverts and menus alike: the player must learn that progress is not being kept.
+/// Draws the engine's player notices (save problems) as amber-edged badges in the upper middle of the window,
+/// where the eye is rather than under a screen's title bar, above adverts and menus alike: the player must
+/// learn that progress is not being kept.
 /// </summary>
 public sealed class NoticeLayer : IScreenLayer
 {
@@ -27,15 +28,15 @@ public sealed class NoticeLayer : IScreenLayer
     public void Draw(int width, int height)
     {
         var notices = _engine.Notices.Visible;
-        float size = Math.Clamp(height * 0.028f, 14f, 26f);
-        float y = _engine.ScreenInsetTop + size * 0.8f;
+        float size = Math.Clamp(height * 0.03f, 14f, 30f);
+        float y = _engine.ScreenInsetTop + (height - _engine.ScreenInsetTop) * 0.33f;
         for (int i = 0; i < notices.Count; i++)
         {
             var text = notices[i];
-            var textSize = _fonts.Measure(text, size);
+            var textSize = _fonts.Measure(text, size, bold: true);
             float scale = MathF.Min(1f, (width * 0.92f - size * 2f) / MathF.Max(textSize.X, 1f));
             float s = size * scale;
-            textSize = _fonts.Measure(text, s);
+            textSize = _fonts.Measure(text, s, bold: true);
             var box = new Rectangle((width - textSize.X) / 2f - s, y, textSize.X + 2f * s, textSize.Y + s);
             UiShapes.RoundedRect(box, s * 0.5f, Badge);
             UiShapes.RoundedOutline(box, s * 0.5f, 2f, Edge);

@@ -7,7 +7,7 @@ namespace Curbside.Engine.Ui;
 /// </summary>
 public sealed class PlayerNotices
 {
-    public const float ShowSeconds = 10f;
+    public const float ShowSeconds = 12f;
 
     private readonly List<string> _visible = new();
     private readonly List<double> _until = new();

@@ -32,7 +32,7 @@ public sealed class PlayerNoticesTests : IDisposable
         host.Step();
         Assert.Equal(new[] { SettingsStore.UnreadableNotice, SettingsStore.SaveFailedNotice }, host.Engine.Notices.Visible);
 
-        // Ten seconds after it was posted each one is gone.
+        // Once its time on screen has passed since it was posted, each one is gone.
         host.StepSeconds(PlayerNotices.ShowSeconds - 1f);
         Assert.Equal(new[] { SettingsStore.SaveFailedNotice }, host.Engine.Notices.Visible);
         host.StepSeconds(1f);

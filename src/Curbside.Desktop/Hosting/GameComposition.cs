@@ -3,11 +3,11 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Files;
 using Curbside.Engine.Input;
 using Curbside.Engine.Logging;
-using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Settings;
+using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Desktop.Hosting;
 
@@ -53,8 +53,7 @@ internal static class GameComposition
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
 
-        SpriteFactory.RegisterAll(engine.Sprites);
-        if (GameSpriteHook.TryRun(engine)) log.Info("Game sprites registered.");
+        GameContent.Register(engine);
         engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(log, dataPath));
         if (folderLock is null) engine.Notices.Post(SecondInstanceNotice);
         log.Info($"Data folder {dataPath}; platform {engine.Input.Platform}.");

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
 
-namespace Curbside.Engine.Rendering.Procedural;
+namespace Curbside.Game.Content;
 
 /// <summary>The colours of the game's sky and light, shared by the renderer and anything that paints a sky.</summary>
 public static class SkyPalette

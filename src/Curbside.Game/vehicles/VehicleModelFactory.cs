@@ -5,7 +5,7 @@ using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Scenes.World;
 
-namespace Curbside.Game.Scenes.Vehicles;
+namespace Curbside.Game.Vehicles;
 
 /// <summary>
 /// Builds the look of a garage vehicle from boxes and cylinders, plus the children other components look up by

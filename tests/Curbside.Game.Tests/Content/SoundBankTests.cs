@@ -3,8 +3,9 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Logging;
 using Curbside.Engine.Settings;
+using Curbside.Game.Content;
 
-namespace Curbside.Engine.Tests.Audio;
+namespace Curbside.Game.Tests.Content;
 
 public sealed class SoundBankFixture
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Navigation;
-using Curbside.Game.Traffic;
+using Curbside.Game.Scenes.Traffic;
 
-namespace Curbside.Game.Scenes.Traffic;
+namespace Curbside.Game.Traffic;
 
 /// <summary>
 /// Keeps a traffic car from driving into another one: while another car of the same group stands in a strip

@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 
-namespace Curbside.Game.Scenes.Traffic;
+namespace Curbside.Game.Traffic;
 
 /// <summary>Shows a lamp's light through its own material: bright and glowing while the light is on, dim while off.</summary>
 public sealed class LampGlow : Behaviour

@@ -1,4 +1,7 @@
-namespace Curbside.Engine.Audio.Synthesis;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Audio.Synthesis;
+
+namespace Curbside.Game.Content;
 
 /// <summary>
 /// The three radio stations: a sunny pop song, a late-night jazz tune and a driving funk-rock groove, each

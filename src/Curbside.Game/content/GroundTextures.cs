@@ -1,4 +1,7 @@
-namespace Curbside.Engine.Rendering.Procedural;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+
+namespace Curbside.Game.Content;
 
 /// <summary>Road paint on an asphalt tile; the road runs along the texture's v axis.</summary>
 [Flags]

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Navigation;
-using Curbside.Game.Traffic;
 
-namespace Curbside.Game.Scenes.Traffic;
+namespace Curbside.Game.Traffic;
 
 /// <summary>A looping route of waypoints for traffic cars, with optional stop lines at signals.</summary>
 public sealed class TrafficRoute

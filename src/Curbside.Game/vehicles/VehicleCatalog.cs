@@ -1,6 +1,6 @@
 using Curbside.Engine.Vehicles;
 
-namespace Curbside.Game.Scenes.Vehicles;
+namespace Curbside.Game.Vehicles;
 
 /// <summary>One vehicle the garage sells and the driving scene can place, in garage order.</summary>
 public sealed record VehicleEntry(string Name, int Price, VehicleFigures Figures, uint BodyColor, uint StripeColor);

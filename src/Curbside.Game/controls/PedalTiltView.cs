@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Controls;
 
 /// <summary>
 /// Flat UI cannot show a tilt about the screen's x axis, so the pedal picture is squashed by the cosine of

@@ -1,7 +1,7 @@
 using Curbside.Engine.Rendering;
 using Curbside.Game.Level;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Content;
 
 /// <summary>The spot signs' sprites, generated once per sprite library: a blue "P" board, and the drop-off dot.</summary>
 public static class DrivingSprites

@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 
-namespace Curbside.Game.Scenes.Frontend;
+namespace Curbside.Game.Frontend;
 
 /// <summary>
 /// Puts a menu's keyboard selection back on its home button whenever the menu is in front again without one

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
 
-namespace Curbside.Engine.Rendering.Procedural;
+namespace Curbside.Game.Content;
 
 /// <summary>
 /// The named sprites the game loads, generated at start-up. The host registers them; headless tests can

@@ -2,8 +2,9 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
 
-namespace Curbside.Engine.Ui;
+namespace Curbside.Game.Content;
 
 /// <summary>The HUD's shared look, so screens built by different scene builders match.</summary>
 public static class UiStyle

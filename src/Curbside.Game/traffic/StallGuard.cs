@@ -1,9 +1,8 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Navigation;
 using Curbside.Engine.Physics;
-using Curbside.Game.Traffic;
 
-namespace Curbside.Game.Scenes.Traffic;
+namespace Curbside.Game.Traffic;
 
 /// <summary>
 /// Gets a traffic car going again when nothing holds it any more. The player's traffic catcher remembers one

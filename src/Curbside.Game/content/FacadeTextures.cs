@@ -1,4 +1,7 @@
-namespace Curbside.Engine.Rendering.Procedural;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
+
+namespace Curbside.Game.Content;
 
 /// <summary>Building and material surfaces: brick, glass office, wood, bark, leaves.</summary>
 public static class FacadeTextures

@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Controls;
 
 /// <summary>
 /// When the driving panel hides (pause), buttons held under it would never hear their release: the UI drops

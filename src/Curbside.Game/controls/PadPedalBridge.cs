@@ -1,8 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
-using Curbside.Game.Controls;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Controls;
 
 /// <summary>
 /// Gamepad triggers as pedals: button shortcuts are digital, so the analog triggers are polled here and

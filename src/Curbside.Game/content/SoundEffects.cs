@@ -1,4 +1,7 @@
-namespace Curbside.Engine.Audio.Synthesis;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Audio.Synthesis;
+
+namespace Curbside.Game.Content;
 
 /// <summary>The game's short sounds and loops. Loops contain whole cycles of every partial, so they repeat without a seam.</summary>
 internal static class SoundEffects

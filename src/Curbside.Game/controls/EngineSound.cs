@@ -2,7 +2,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 
-namespace Curbside.Game.Scenes.Driving;
+namespace Curbside.Game.Controls;
 
 /// <summary>
 /// The vehicle's engine note: a looping idle whose pitch and loudness rise with speed. Silent while the game

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Rendering;
 
-namespace Curbside.Game.Scenes.Frontend;
+namespace Curbside.Game.Content;
 
 /// <summary>Sprites of the front end, drawn into textures once per run and then loaded by name.</summary>
 internal static class MenuArt

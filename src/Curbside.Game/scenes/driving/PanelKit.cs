@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Scenes.Driving;
 

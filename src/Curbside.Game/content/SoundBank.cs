@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Audio.Synthesis;
 using Curbside.Engine.Core;
 
-namespace Curbside.Engine.Audio;
+namespace Curbside.Game.Content;
 
 /// <summary>
 /// Every sound of the game, synthesised at start-up. Pure data: the same clips on every machine, no device
@@ -77,7 +78,7 @@ public sealed class SoundBank
         var wall = Stopwatch.StartNew();
         var tunes = Task.Run(() =>
         {
-            var (clips, t) = Make(new Func<AudioClip>[] { Synthesis.RadioTunes.SunnyPop, Synthesis.RadioTunes.LateNight, Synthesis.RadioTunes.OpenRoad });
+            var (clips, t) = Make(new Func<AudioClip>[] { Content.RadioTunes.SunnyPop, Content.RadioTunes.LateNight, Content.RadioTunes.OpenRoad });
             return (clips, t, wall.Elapsed);
         });
         var (effects, ticks) = Make(new Func<AudioClip>[]

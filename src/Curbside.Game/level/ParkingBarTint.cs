@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 
-namespace Curbside.Game.Scenes.Driving.Hud;
+namespace Curbside.Game.Level;
 
 /// <summary>
 /// Colours the parking bar's fill by how far it is: amber while the bus holds still, green once it is (nearly)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Rendering.Procedural;
 
-namespace Curbside.Engine.Rendering.Procedural;
+namespace Curbside.Game.Content;
 
 /// <summary>Road signs: the blue parking sign and direction arrows.</summary>
 public static class SignTextures

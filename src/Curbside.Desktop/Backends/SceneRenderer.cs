@@ -84,15 +84,17 @@ internal sealed class SceneRenderer : IDisposable
         VerticesDrawn = 0;
         Collect(scene);
         _cameras.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var cam = go.GetComponent<EngineCamera>();
             if (cam is { Enabled: true, TargetTexture: null }) _cameras.Add(cam);
         }
-        // Stable order: equal depths keep scene order.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var cam in ordered) DrawCamera(cam, targetWidth, targetHeight, fullTarget: false);
+        CameraOrder.SortByDepth(_cameras);
+        for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++) DrawCamera(_cameras[i], targetWidth, targetHeight, fullTarget: false);
     }
 
     /// <summary>One camera into the whole current target (captures), regardless of its viewport.</summary>
@@ -108,8 +110,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Clear();
         _spriteRenderers.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var mr = go.GetComponent<MeshRenderer>();
             if (mr is { Enabled: true, Mesh: not null }) _meshes.Add(mr);

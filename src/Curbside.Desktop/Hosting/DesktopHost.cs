@@ -87,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
+        _renderer.Quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
         double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.

@@ -29,6 +29,7 @@ internal static class GameComposition
         var engine = new GameEngine(catalog ?? new GameScenes(), settings, log, random) { DataPath = dataPath };
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+        engine.Services.Set(options.Quality);
 
         SpriteFactory.RegisterAll(engine.Sprites);
         if (GameSpriteHook.TryRun(engine)) log.Info("Game sprites registered.");

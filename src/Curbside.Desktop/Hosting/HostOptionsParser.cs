@@ -32,6 +32,12 @@ public static class HostOptionsParser
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var quality = new Option<string>("--quality")
+        {
+            Description = "Render quality: " + string.Join(", ", Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name)),
+            DefaultValueFactory = _ => Curbside.Engine.Rendering.RenderQuality.Default.Name,
+        };
+        quality.AcceptOnlyFromAmong(Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name).ToArray());
 
         Require(fps, v => v >= 0, "--fps must be 0 (uncapped) or more.");
         Require(width, v => v is >= 320 and <= 16384, "--width must be between 320 and 16384.");
@@ -51,7 +57,7 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality,
         };
 
         var result = root.Parse(args);
@@ -91,6 +97,7 @@ public static class HostOptionsParser
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }

@@ -68,9 +68,6 @@ public sealed class SceneRenderingTests : IDisposable
     }
 
     /// <summary>Where a world point lands on screen for the test camera (60° vertical field of view).</summary>
-    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
-
     private static (int X, int Y) Project(Vector3 p)
     {
         var f = Vector3.Normalize(LookAt - CameraAt);
@@ -82,37 +79,23 @@ public sealed class SceneRenderingTests : IDisposable
     }
 
     /// <summary>Opens the window on a thread of its own (the GL context belongs to it), runs frames, closes.</summary>
-    private (byte[] Screen, byte[]? Capture) Render()
+    private (byte[] Screen, byte[]? Capture) Render() => _screen.RunWindow(() =>
     {
-        var display = _screen.Require();
         byte[]? screen = null, capture = null;
-        Exception? failure = null;
-        var thread = new Thread(() =>
+        var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+        var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+        using (log)
+        using (var host = new DesktopHost(engine, options))
         {
-            try
-            {
-                // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
-                if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv failed");
-                var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
-                var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
-                using (log)
-                using (var host = new DesktopHost(engine, options))
-                {
-                    engine.Scenes.LoadScene(0);
-                    for (int i = 0; i < 4; i++) host.RunFrame();
-                    host.FrameCaptured = (rgba, w, h) => { Assert.Equal((W, H), (w, h)); screen = rgba; };
-                    host.RunFrame();
-                    var cam = engine.ActiveScene!.FindComponent<Camera>()!;
-                    capture = engine.Services.Require<IRenderService>().RenderCameraToPixels(cam, 320, 180);
-                }
-            }
-            catch (Exception ex) { failure = ex; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw new Xunit.Sdk.XunitException($"render failed: {failure}");
+            engine.Scenes.LoadScene(0);
+            for (int i = 0; i < 4; i++) host.RunFrame();
+            host.FrameCaptured = (rgba, w, h) => { Assert.Equal((W, H), (w, h)); screen = rgba; };
+            host.RunFrame();
+            var cam = engine.ActiveScene!.FindComponent<Camera>()!;
+            capture = engine.Services.Require<IRenderService>().RenderCameraToPixels(cam, 320, 180);
+        }
         return (screen!, capture);
-    }
+    });
 
     private static Rgba At(byte[] rgba, int width, (int X, int Y) p)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Curbside.Desktop.Backends;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine.Core;
@@ -23,34 +22,13 @@ public sealed class TestGroundDrivingWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
-
     private sealed record DriveResult(
         bool ObjectiveShown, bool ModeDialogShown, bool SteerButtonsShown,
         Vector3 VehicleStart, Vector3 VehicleEnd, Vector3 Forward, float SpeedEnd,
         Vector3 CameraStart, Vector3 CameraEnd, string Screenshot);
 
-    private DriveResult Drive(string display)
-    {
-        DriveResult? result = null;
-        Exception? failure = null;
-        // The GL context belongs to the thread that opens the window.
-        var thread = new Thread(() =>
-        {
-            try { result = DriveOnWindowThread(display); }
-            catch (Exception ex) { failure = ex; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw new Xunit.Sdk.XunitException($"driving run failed: {failure}");
-        return result!;
-    }
-
     private DriveResult DriveOnWindowThread(string display)
     {
-        // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
-        if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv failed");
         var options = new HostOptions { DataDir = Path.Combine(_dir, "data"), Fps = 60, Width = 1280, Height = 720, Mute = true, NoAds = true };
         var engine = GameComposition.Create(options, out var log, new GameScenes());
         using var _ = log;
@@ -92,8 +70,7 @@ public sealed class TestGroundDrivingWindowTests : IDisposable
     [SkippableFact]
     public void Holding_the_race_pedal_key_drives_the_vehicle_forward_and_the_camera_follows()
     {
-        var display = _screen.Require();
-        var r = Drive(display);
+        var r = _screen.RunWindow(() => DriveOnWindowThread(_screen.Display!));
 
         Assert.True(r.ObjectiveShown, "the objective dialog opens the test ground");
         Assert.True(r.ModeDialogShown, "Enter confirms the objective and brings up the control choice");

@@ -1,14 +1,27 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Desktop.Tests;
 
 /// <summary>
 /// A display for window tests: the session's own if it has one, else an Xvfb started for the test run.
 /// Outside CI a machine without Xvfb skips the window tests; under CI (CI=true) that is a failure.
+/// Every test that opens a window in this process does so through <see cref="RunWindow{T}"/>, inside the
+/// window collection: two windows at once (or one beside another's input focus) kill the process with an X error.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
     private readonly Process? _xvfb;
+
+    /// <summary>A screen that could not be had, for checking what window tests do then.</summary>
+    internal VirtualScreen(string unavailable, bool underCi)
+    {
+        Unavailable = unavailable;
+        _underCi = underCi;
+    }
+
+    private readonly bool _underCi = UnderCi;
 
     public VirtualScreen()
     {
@@ -53,10 +66,40 @@ public sealed class VirtualScreen : IDisposable
     public string Require()
     {
         if (Display is not null) return Display;
-        if (UnderCi) Assert.Fail($"Window tests must run under CI: {Unavailable}");
+        if (_underCi) Assert.Fail($"Window tests must run under CI: {Unavailable}");
         Skip.If(true, Unavailable);
         return "";
     }
+
+    /// <summary>
+    /// Runs a test's windowed part on a thread of its own (the GL context belongs to the thread that opens the
+    /// window) with this display in the native environment; skips or fails first, as <see cref="Require"/> does.
+    /// </summary>
+    public T RunWindow<T>(Func<T> body)
+    {
+        var display = Require();
+        T result = default!;
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+                if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv failed");
+                result = body();
+            }
+            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
+        });
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return result;
+    }
+
+    public void RunWindow(Action body) => RunWindow(() => { body(); return 0; });
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     public void Dispose()
     {

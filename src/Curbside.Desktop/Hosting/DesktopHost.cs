@@ -45,7 +45,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Frame cap, 0 = uncapped (starts at the command line's).</summary>
     public int TargetFps { get => _pacer.Fps; set => _pacer.Fps = value; }
 
-    public int Run()
+    /// <summary>Runs until the game quits, the window closes, the frame count is reached or a signal arrives.</summary>
+    public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
         Engine.Scenes.LoadScene(options.Scene);
@@ -54,9 +55,15 @@ internal sealed class DesktopHost : IDisposable
         {
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
+            afterFrame?.Invoke(frame);
             frame++;
             if (last) break;
             if (Engine.Scenes.QuitRequested || _window.CloseRequested) break;
+            if (signals?.Received is { } signal)
+            {
+                Engine.Log.Info($"Closing on {ShutdownSignals.Name(signal)}.");
+                break;
+            }
         }
         Engine.Log.Info($"Closing after {frame} frames.");
         return 0;

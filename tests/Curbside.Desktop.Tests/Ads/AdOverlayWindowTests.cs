@@ -6,14 +6,15 @@ using Raylib_cs;
 
 namespace Curbside.Desktop.Tests.Ads;
 
-/// <summary>Window smoke test: draws each advert state and checks it covers the screen. Needs a display.</summary>
-public sealed class AdOverlayWindowTests
+/// <summary>Window smoke test: draws each advert state and checks it covers the screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdOverlayWindowTests(VirtualScreen screen)
 {
-    [Fact]
-    public void Banner_card_and_video_are_drawn_over_the_scene()
+    [SkippableFact]
+    public void Banner_card_and_video_are_drawn_over_the_scene() => screen.RunWindow(DrawEachState);
+
+    private static void DrawEachState()
     {
-        // InitWindow without a display takes the process down; this test only runs under one (e.g. Xvfb).
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var outDir = Environment.GetEnvironmentVariable("CURBSIDE_AD_SHOTS");
 
         var input = new InputState();
@@ -30,7 +31,8 @@ public sealed class AdOverlayWindowTests
         networks.Advance(0.2f);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        // No hidden-window flag: the window library keeps set flags for every later window in the process, and a
+        // hidden window refuses the input focus the keyboard-driven window tests give it (X BadMatch).
         Raylib.InitWindow(1280, 720, "ads");
         try
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Curbside.Desktop.Hosting;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
@@ -35,33 +34,22 @@ public sealed class WindowRoundTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
-
     [SkippableFact]
     public void A_player_clicks_through_every_scene_to_a_level_and_back_to_the_menu()
     {
-        var display = _screen.Require();
         var reached = new List<(string Shot, int Scene)>();
         var clock = Stopwatch.StartNew();
-        Exception? failure = null;
-        // The GL context belongs to the thread that opens the window.
-        var thread = new Thread(() =>
+        try
         {
-            try
-            {
-                if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("setenv failed");
-                Play(reached);
-            }
-            catch (Exception ex) { failure = ex; }
-        });
-        thread.Start();
-        thread.Join();
-        // The menu's ad manager is process-wide; later tests in this process start as a fresh process would.
-        AdsManager.instance = null;
-        _output.WriteLine($"round took {clock.Elapsed.TotalSeconds:F1} s; screenshots in {_shots}");
-        foreach (var (shot, scene) in reached) _output.WriteLine($"  scene {scene}: {shot}");
-        if (failure is not null) throw new Xunit.Sdk.XunitException($"window round failed: {failure}");
+            _screen.RunWindow(() => Play(reached));
+        }
+        finally
+        {
+            // The menu's ad manager is process-wide; later tests in this process start as a fresh process would.
+            AdsManager.instance = null;
+            _output.WriteLine($"round took {clock.Elapsed.TotalSeconds:F1} s; screenshots in {_shots}");
+            foreach (var (shot, scene) in reached) _output.WriteLine($"  scene {scene}: {shot}");
+        }
 
         Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 3, 3, 3, 0 }, reached.Select(r => r.Scene));
     }

@@ -60,8 +60,11 @@ public static class DrivingHud
         var gaugeRect = speedo.Root.GetComponent<RectTransform>()!;
         gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
-        var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
-        var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false);
+        // The completed level's dialog sits low: above it the orbit view circles the vehicle at the centre.
+        var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true,
+            new Vector2(0.5f, 0f), new Vector2(0, 24 + LowDialogSize.Y / 2f), LowDialogSize);
+        var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false,
+            Centre, Vector2.Zero, new Vector2(640, 340));
         return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
     }
 
@@ -83,12 +86,15 @@ public static class DrivingHud
         mark.Color = CoinRim;
     }
 
-    private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)
+    private static readonly Vector2 LowDialogSize = new(640, 280);
+
+    private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
+        Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var canvas = UiKit.Canvas(scene, name, sortOrder: 30);
         var root = canvas.GameObject;
         root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = UiKit.Panel(scene, root, "Panel", Centre, Vector2.Zero, new Vector2(640, 340));
+        var panel = UiKit.Panel(scene, root, "Panel", anchor, offset, size);
         var heading = UiKit.Label(scene, panel.GameObject, "Title", title, UiStyle.TitleSize, Top, new Vector2(0, -50), new Vector2(600, 64));
         heading.Bold = true;
         heading.Color = accent.WithAlpha(255);

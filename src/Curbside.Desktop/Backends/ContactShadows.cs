@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 

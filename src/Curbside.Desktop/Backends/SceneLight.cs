@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 
 namespace Curbside.Desktop.Backends;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
-using Raylib_cs;
+using Curbside.Game.Content;
 using EngineCamera = Curbside.Engine.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Curbside.Desktop.Backends;
 

@@ -40,7 +40,8 @@ internal sealed class DesktopHost : IDisposable
     /// buffer swap, where a software renderer finishes rasterising (benchmarks).</summary>
     public (double Scene, double Layers, double Gui, double Present) LastDrawMs { get; private set; }
 
-    public int Run()
+    /// <summary>Runs until the game quits, the window closes, the frame count is reached or a signal arrives.</summary>
+    public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
         Engine.Scenes.LoadScene(options.Scene);
@@ -49,9 +50,15 @@ internal sealed class DesktopHost : IDisposable
         {
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
+            afterFrame?.Invoke(frame);
             frame++;
             if (last) break;
             if (Engine.Scenes.QuitRequested || _window.CloseRequested) break;
+            if (signals?.Received is { } signal)
+            {
+                Engine.Log.Info($"Closing on {ShutdownSignals.Name(signal)}.");
+                break;
+            }
         }
         Engine.Log.Info($"Closing after {frame} frames.");
         return 0;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Engine.Timing;
+using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Progress;
 
@@ -15,6 +16,11 @@ public sealed class GameCompleteScript : Behaviour
     public GameObject? LevelFailDialog;
     public bool done;
     public GameObject? generalcontrols;
+
+    /// <summary>Why the level failed; <see cref="FailReason.None"/> until it has.</summary>
+    public FailReason Reason { get; private set; }
+    /// <summary>The fail dialog's line that names the reason.</summary>
+    public UiText? FailReasonText { get; set; }
 
     private bool _firstEnableDone;
 
@@ -38,12 +44,15 @@ public sealed class GameCompleteScript : Behaviour
         done = true;
     }
 
-    public void LevelFail()
+    public void LevelFail() => LevelFail(FailReason.None);
+
+    /// <summary>The failure with its cause, for the dialog; the log line stays the same for every cause.</summary>
+    public void LevelFail(FailReason reason)
     {
         if (done) return;
         generalcontrols?.SetActive(false);
         Log.Info("level Fail");
-        LevelFailDialog?.SetActive(true);
+        ShowFailDialog(reason);
         AdsManager.instance?.ShowAdMobInterstitial();
         TimeScaleRule.Freeze(Time);
         done = true;
@@ -54,16 +63,23 @@ public sealed class GameCompleteScript : Behaviour
         if (done) return;
         generalcontrols?.SetActive(false);
         Log.Info("Time up");
-        LevelFailDialog?.SetActive(true);
+        ShowFailDialog(FailReason.TimeUp);
         TimeScaleRule.Freeze(Time);
         done = true;
         AdsManager.instance?.ShowAdMobInterstitial();
     }
 
-    /// <summary>The delayed failure; the caller decides which component runs it.</summary>
+    /// <summary>The delayed failure after the clock ran out; the caller decides which component runs it.</summary>
     public IEnumerator gameFail()
     {
         yield return new WaitForSeconds(DelayedFailSeconds);
-        LevelFail();
+        LevelFail(FailReason.TimeUp);
+    }
+
+    private void ShowFailDialog(FailReason reason)
+    {
+        Reason = reason;
+        if (FailReasonText is not null) FailReasonText.Text = FailReasons.Message(reason);
+        LevelFailDialog?.SetActive(true);
     }
 }

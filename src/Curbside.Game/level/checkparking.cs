@@ -215,7 +215,7 @@ public sealed class checkparking : Behaviour
 
     private void CollisionEntered(Collision collision)
     {
-        if (collision.GameObject.Tag == SceneContract.HazardTag || collision.Collider.GameObject.Tag == SceneContract.HazardTag) gamecond?.LevelFail();
+        if (collision.GameObject.Tag == SceneContract.HazardTag || collision.Collider.GameObject.Tag == SceneContract.HazardTag) gamecond?.LevelFail(FailReason.HitBarrier);
     }
 
     // Corner triggers sit two levels below their spot.

@@ -1,4 +1,6 @@
 using Curbside.Engine.Logging;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Ui;
 using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Tests.Fixtures;
@@ -64,5 +66,36 @@ public class LevelOutcomeTests
         Assert.False(game.Outcome.done);
         game.Outcome.LevelComplete();
         Assert.True(game.LevelCompDialog.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("barrier", FailReason.HitBarrier, "You hit a barrier. Try again!")]
+    [InlineData("clock", FailReason.TimeUp, "Time is up. Try again!")]
+    [InlineData("barrier during the clock's delay", FailReason.HitBarrier, "You hit a barrier. Try again!")]
+    public void The_fail_dialog_names_what_ended_the_level_and_the_log_line_stays_the_same(string cause, FailReason reason, string text)
+    {
+        var game = new DrivingSceneFixture { FrameTime = 1f / 4f }.Start();
+        game.Outcome.FailReasonText = game.Host.Scene.CreateObject("reason").AddComponent<UiText>();
+        void HitBarrier()
+        {
+            var wall = game.Host.Scene.CreateObject("barrier");
+            wall.Tag = "over";
+            game.Physics.SimulateCollisionEnter(game.PlayerBody, wall.AddComponent<BoxCollider>());
+        }
+
+        if (cause != "barrier")
+        {
+            Constants.ChooseControlMode(ControlMode.Buttons);
+            // The clock runs out (it hides the driving controls); its failure follows 1.2 s later.
+            Assert.True(game.Host.StepUntil(() => !game.DrivingControls.ActiveSelf, 4 * 600));
+            Assert.False(game.LevelFailDialog.ActiveSelf);
+        }
+        if (cause != "clock") HitBarrier();
+        game.Host.Step(cause == "clock" ? 6 : 1);
+
+        Assert.True(game.LevelFailDialog.ActiveSelf);
+        Assert.Equal(reason, game.Outcome.Reason);
+        Assert.Equal(text, game.Outcome.FailReasonText.Text);
+        Assert.Equal(new[] { "level Fail" }, Outcomes(game));
     }
 }

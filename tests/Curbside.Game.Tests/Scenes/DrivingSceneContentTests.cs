@@ -6,8 +6,8 @@ using Curbside.Engine.Rendering;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Scenes;
 
@@ -113,6 +113,35 @@ public sealed class DrivingSceneContentTests
                 Assert.True(Vector3.Distance(hazard.Transform.Position, lane) > 8f, $"{hazard.Name} at {hazard.Transform.Position} near {lane}");
         foreach (var spot in OffroadLayout.ParkingSpots())
             Assert.InRange(OffroadLayout.Height(spot.Position.X + spot.Right.X * 4f, spot.Position.Z + spot.Right.Z * 4f), -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void No_hazard_stands_within_40_m_ahead_of_any_start_point()
+    {
+        // A new player's first move is to drive straight on: the corridor the widest vehicle sweeps from its
+        // nose for 40 m must be free of every "over" collider.
+        var (host, _) = BuildScene();
+        float halfWidth = VehicleCatalog.All.Max(v => v.Figures.Width) / 2f + 0.5f;
+        float nose = VehicleCatalog.All.Max(v => v.Figures.Length) / 2f;
+        var hazards = host.Scene.Objects.Where(o => o.Tag == "over").Select(o => o.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToList();
+        Assert.NotEmpty(hazards);
+        foreach (var start in CityLayout.StartPoints)
+            for (float ahead = 0f; ahead <= nose + 40f; ahead += 0.25f)
+                for (float side = -halfWidth; side <= halfWidth + 0.01f; side += halfWidth / 4f)
+                    foreach (float y in new[] { 0.3f, 1f })
+                    {
+                        var p = start.Position + start.Forward * ahead + start.Right * side + new Vector3(0, y, 0);
+                        var hit = hazards.FirstOrDefault(h => Inside(h, p));
+                        Assert.True(hit is null, $"{hit?.GameObject.Name} at {hit?.Transform.Position} lies {ahead - nose:F1} m ahead of the start at {start.Position}");
+                    }
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 world)
+    {
+        Matrix4x4.Invert(box.Transform.WorldMatrix, out var toLocal);
+        var local = Vector3.Transform(world, toLocal) - box.Center;
+        var half = box.Size / 2f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     [Fact]

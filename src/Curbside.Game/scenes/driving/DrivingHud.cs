@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
 
 namespace Curbside.Game.Scenes.Driving;
@@ -9,17 +11,21 @@ namespace Curbside.Game.Scenes.Driving;
 public sealed record DrivingHudParts(
     GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap, SpeedoGauge Speedo,
     GameObject CompleteDialog, Button Next, Button CompleteRestart, Button CompleteMenu,
-    GameObject FailDialog, Button FailRestart, Button FailMenu);
+    GameObject FailDialog, UiText FailReason, Button FailRestart, Button FailMenu);
 
 /// <summary>Builds the HUD: cash, clock, parking bar, minimap, speed gauge, and the level-complete and level-failed dialogs.
 /// The objective dialog is the control panel's; it shows <see cref="ObjectiveMessage"/>.</summary>
 public static class DrivingHud
 {
+    /// <summary>One sentence: what to do and the keys to do it with.</summary>
     public const string ObjectiveMessage =
-        "Drive to the flashing bus bay and stop inside its lines.\n" +
-        "Hold still while the bar fills: your passengers walk over and board (800 each).\n" +
-        "Then take them to the red drop-off point on the map and park there too.\n" +
-        "Mind the barriers and fences, and beat the clock!";
+        "Drive to the yellow beacon (W/S or arrows to drive, A/D to steer, Space to brake), " +
+        "stop inside the painted box until the bar fills, then take your passengers to the next beacon the same way.";
+
+    /// <summary>The same on a phone, where the on-screen pedals and steering do the driving.</summary>
+    public const string ObjectiveMessageTouch =
+        "Drive to the yellow beacon with the pedals and steering, stop inside the painted box until the bar fills, " +
+        "then take your passengers to the next beacon the same way.";
 
     private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
 
@@ -61,11 +67,12 @@ public static class DrivingHud
         gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
         // The completed level's dialog sits low: above it the orbit view circles the vehicle at the centre.
-        var (complete, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true,
+        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true,
             new Vector2(0.5f, 0f), new Vector2(0, 24 + LowDialogSize.Y / 2f), LowDialogSize);
-        var (fail, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Out of time, or you hit something. Try again!", UiStyle.Danger, withNext: false,
+        // The level outcome writes the reason into this line when the level fails.
+        var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Danger, withNext: false,
             Centre, Vector2.Zero, new Vector2(640, 340));
-        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, fRestart, fMenu);
+        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
     }
 
     public const float MiniMapSize = 160f;
@@ -88,7 +95,7 @@ public static class DrivingHud
 
     private static readonly Vector2 LowDialogSize = new(640, 280);
 
-    private static (GameObject, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
+    private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
         Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var canvas = UiKit.Canvas(scene, name, sortOrder: 30);
@@ -98,7 +105,7 @@ public static class DrivingHud
         var heading = UiKit.Label(scene, panel.GameObject, "Title", title, UiStyle.TitleSize, Top, new Vector2(0, -50), new Vector2(600, 64));
         heading.Bold = true;
         heading.Color = accent.WithAlpha(255);
-        UiKit.Label(scene, panel.GameObject, "Text", message, 24f, Centre, new Vector2(0, 20), new Vector2(580, 70));
+        var text = UiKit.Label(scene, panel.GameObject, "Text", message, 28f, Centre, new Vector2(0, 20), new Vector2(580, 70));
         var bottom = new Vector2(0.5f, 0);
         Button? next = null;
         float x0 = withNext ? -200 : -110, step = withNext ? 200 : 220;
@@ -106,6 +113,6 @@ public static class DrivingHud
         var menu = UiKit.Button(scene, panel.GameObject, "MainMenu", "MENU", bottom, new Vector2(x0 + step, 56), new Vector2(180, 60), UiStyle.Neutral, Curbside.Engine.Input.Key.M);
         if (withNext) next = UiKit.Button(scene, panel.GameObject, "Next", "NEXT", bottom, new Vector2(x0 + 2 * step, 56), new Vector2(180, 60), UiStyle.Positive, Curbside.Engine.Input.Key.Return);
         root.SetActive(false);
-        return (root, next, restart, menu);
+        return (root, text, next, restart, menu);
     }
 }

@@ -3,10 +3,12 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -23,6 +25,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
+    public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -42,6 +45,7 @@ public sealed class DrivingWiring : IDrivingWiring
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -50,9 +54,9 @@ public sealed class DrivingWiring : IDrivingWiring
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
-        panel.ObjectiveText.Text = DrivingHud.ObjectiveMessage;
+        panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
 
@@ -73,6 +77,7 @@ public sealed class DrivingWiring : IDrivingWiring
         var outcome = scene.CreateObject("GameComplete").AddComponent<GameCompleteScript>();
         outcome.LevelCompDialog = hud.CompleteDialog;
         outcome.LevelFailDialog = hud.FailDialog;
+        outcome.FailReasonText = hud.FailReason;
         outcome.generalcontrols = panel.GeneralControls;
 
         var clock = scene.CreateObject("Timer").AddComponent<TimeerScript>();
@@ -95,12 +100,17 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
+            for (int i = 0; i < set.ChildCount; i++)
+                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+
+        Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));

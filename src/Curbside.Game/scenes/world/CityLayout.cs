@@ -54,13 +54,14 @@ public static class CityLayout
         OnRoadAlongX(-1.5f * Pitch, -Pitch, east: true),
     };
 
-    /// <summary>Where a level may start: in a lane, mid-block, away from the spots.</summary>
+    /// <summary>Where a level may start: in a lane, mid-block, away from the spots, each facing a long open
+    /// road, so a new player who simply drives off meets crossings, never a barrier.</summary>
     public static readonly LanePlace[] StartPoints =
     {
         OnRoadAlongZ(0.5f * Pitch, 0f, north: true, inLane: true),
         OnRoadAlongZ(-0.5f * Pitch, Pitch, north: false, inLane: true),
         OnRoadAlongX(-0.5f * Pitch, 0f, east: true, inLane: true),
-        OnRoadAlongX(0.5f * Pitch, -Pitch, east: false, inLane: true),
+        OnRoadAlongX(0.5f * Pitch, Pitch, east: false, inLane: true),
     };
 
     /// <summary>Spots sit a little nearer the kerb than the lane's centre line.</summary>

@@ -87,19 +87,31 @@ public static class Props
     }
 
     /// <summary>A wooden fence along local X from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// A hazard fence: red-and-white striped boards on dark posts, the same warning look as the city's road-end
+    /// barriers, so a player reads at a glance that touching it ends the level.
+    /// </summary>
     public static void Fence(MeshBuilder b, Vector3 from, Vector3 to)
     {
-        var wood = new Rgba(140, 104, 66);
+        var post = new Rgba(60, 60, 64);
         var d = to - from;
         float len = d.Length();
         if (len < 0.01f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        var mid = (from + to) / 2f;
-        // Fences run for kilometres round the off-road area: only the faces that can show, posts 3 m apart.
-        foreach (float y in new[] { 0.45f, 0.9f })
-            b.AddOpenBox(new Vector3(0.06f, 0.12f, len), Parts.At(mid + new Vector3(0, y, 0), yaw), wood, ends: false);
+        // Stripes about 1.2 m long; fences run for kilometres round the off-road area, so only the faces that can show.
+        int stripes = Math.Max(1, (int)MathF.Round(len / 1.2f));
+        float step = len / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var colour = (i & 1) == 0 ? HazardRed : HazardWhite;
+            var mid = from + d * ((i + 0.5f) / stripes);
+            b.AddOpenBox(new Vector3(0.06f, 0.26f, step), Parts.At(mid + new Vector3(0, 0.9f, 0), yaw), colour, ends: false);
+            b.AddOpenBox(new Vector3(0.06f, 0.12f, step), Parts.At(mid + new Vector3(0, 0.45f, 0), yaw), (i & 1) == 0 ? HazardWhite : HazardRed, ends: false);
+        }
         int posts = Math.Max(1, (int)(len / 3f));
         for (int i = 0; i <= posts; i++)
-            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), wood.Scaled(0.8f));
+            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), post);
     }
+
+    private static readonly Rgba HazardRed = new(210, 40, 36), HazardWhite = new(240, 240, 236);
 }

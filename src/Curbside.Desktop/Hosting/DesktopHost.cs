@@ -17,12 +17,14 @@ internal sealed class DesktopHost : IDisposable
     private readonly GpuResources _gpu;
     private readonly SceneRenderer _renderer;
     private readonly RaylibInput _input = new();
+    private readonly FramePacer _pacer;
     private Scene? _lastScene;
 
     public DesktopHost(GameEngine engine, HostOptions options)
     {
         _context = new HostContext(engine, options);
         _window = new RaylibWindow(options);
+        _pacer = new FramePacer(options.Fps);
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
         engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
@@ -39,6 +41,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The last frame's drawing split further, milliseconds: cameras, screen layers, GUI, and the
     /// buffer swap, where a software renderer finishes rasterising (benchmarks).</summary>
     public (double Scene, double Layers, double Gui, double Present) LastDrawMs { get; private set; }
+
+    /// <summary>Frame cap, 0 = uncapped (starts at the command line's).</summary>
+    public int TargetFps { get => _pacer.Fps; set => _pacer.Fps = value; }
 
     /// <summary>Runs until the game quits, the window closes, the frame count is reached or a signal arrives.</summary>
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
@@ -89,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
+        _renderer.Quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
         double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
@@ -103,6 +109,7 @@ internal sealed class DesktopHost : IDisposable
         double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
+        _pacer.Wait();
     }
 
     private void RunGuiPass(bool blocked, int width, int height)

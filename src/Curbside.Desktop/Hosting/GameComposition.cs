@@ -34,6 +34,7 @@ internal static class GameComposition
         engine.Services.Set(recent);
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
+        engine.Services.Set(options.Quality);
 
         GameContent.Register(engine);
         engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(log, dataPath));

@@ -32,6 +32,13 @@ public static class HostOptionsParser
         var frames = new Option<int?>("--frames") { HelpName = "n", Description = "Run this many frames, then quit (automated checks)" };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (with --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var quality = new Option<string>("--quality")
+        {
+            HelpName = "preset",
+            Description = "Render quality: " + string.Join(", ", Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name)),
+            DefaultValueFactory = _ => Curbside.Engine.Rendering.RenderQuality.Default.Name,
+        };
+        quality.AcceptOnlyFromAmong(Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name).ToArray());
         // The library's own version option reports the entry assembly, which under a test host is the host's.
         var version = new Option<bool>("--version") { Description = "Show version information" };
 
@@ -53,7 +60,7 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality,
         };
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(version);
@@ -100,6 +107,7 @@ public static class HostOptionsParser
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }

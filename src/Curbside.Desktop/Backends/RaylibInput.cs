@@ -49,6 +49,7 @@ internal sealed class RaylibInput
     };
 
     private readonly List<Touch> _touches = new();
+    private readonly HashSet<Key> _queued = new();
     private readonly MouseAsFinger _finger = new();
     private readonly TiltEmulator _tilt = new();
 
@@ -58,7 +59,8 @@ internal sealed class RaylibInput
     public void Poll(InputState input, float dt)
     {
         // A tap shorter than a frame shows up only in the pressed-key queue.
-        var queued = new HashSet<Key>();
+        var queued = _queued;
+        queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) queued.Add(key);
         foreach (var (key, rls) in KeyGroups)

@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -2,10 +2,12 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -42,6 +44,7 @@ public sealed class DrivingWiring : IDrivingWiring
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -50,7 +53,7 @@ public sealed class DrivingWiring : IDrivingWiring
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;

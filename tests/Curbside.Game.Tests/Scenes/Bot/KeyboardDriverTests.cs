@@ -5,7 +5,7 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Level;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 using Curbside.TestSupport.Driving;
 using Xunit.Abstractions;
 

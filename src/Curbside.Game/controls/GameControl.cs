@@ -108,7 +108,7 @@ public sealed class GameControl : Behaviour
         }
         else if (gearDrive is { ActiveSelf: true })
         {
-            Log.Info("race button clicked");
+            // One press, one line: a second copy of the same text here only doubled the log.
             if (input is not null) input.forwardInput = 1f;
         }
         else if (gearReverse is { ActiveSelf: true })

@@ -98,6 +98,9 @@ public sealed class GameControl : Behaviour
 
     public void ButtonReleased(GameObject button) => Unpress(button);
 
+    /// <summary>The objective or steering dialog is up: the level waits for the player's choice.</summary>
+    public bool ChoosingControls => ObjectiveDialoge is { ActiveInHierarchy: true } || controldialoge is { ActiveInHierarchy: true };
+
     public void RaceButtonPressed()
     {
         Log.Info("race button clicked");

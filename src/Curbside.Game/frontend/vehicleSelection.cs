@@ -23,6 +23,9 @@ public sealed class vehicleSelection : Behaviour
     public GameObject? lockedDialoge;
     public SoundManager? sound;
 
+    /// <summary>Buy was pressed without enough cash; the amount still missing, so the garage can say so.</summary>
+    public event Action<int>? CashShort;
+
     /// <summary>Vehicle N's ownership record; 1 means owned.</summary>
     public static string OwnershipKey(int n) => "vehicle" + n.ToString(CultureInfo.InvariantCulture) + "lock";
 
@@ -80,7 +83,11 @@ public sealed class vehicleSelection : Behaviour
         sound?.ButtonClickSound();
         int cash = Settings.GetInt("cash", 0);
         int price = PriceAt(vehiclecount);
-        if (cash < price) return;
+        if (cash < price)
+        {
+            CashShort?.Invoke(price - cash);
+            return;
+        }
         Settings.SetInt("cash", cash - price);
         Settings.SetInt(OwnershipKey(vehiclecount), 1);
         setcash();

@@ -5,8 +5,8 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 using Curbside.TestSupport.Driving;
 
 namespace Curbside.Benchmarks;
@@ -154,13 +154,8 @@ internal static class ReachabilityCheck
         if (!supervisor.park4) missing.Add("park4");
         var offset = car.Transform.Position - spot.Transform.Position;
         float along = System.Numerics.Vector3.Dot(offset, spot.Transform.Forward), across = System.Numerics.Vector3.Dot(offset, spot.Transform.Right);
-        // Where the body's box and the corner boxes sit, so a sensor out of the body's reach shows.
-        var chassis = car.FindChild("chassis")!.GetComponent<BoxCollider>()!;
-        float floor = car.Transform.TransformPoint(chassis.Center - new System.Numerics.Vector3(0, chassis.Size.Y / 2f, 0)).Y - spot.Transform.Position.Y;
-        var corner = spot.FindChild(ParkingSpotBuilder.CornerGroup)!.GetChild(0);
-        float cornerBottom = corner.Transform.Position.Y - spot.Transform.Position.Y - ParkingSpotBuilder.CornerSize.Y / 2f;
-        return Done(false, $"bar not full: {4 - missing.Count}/4 corners (missing {string.Join(" ", missing)}), off by {along:F2} m along, {across:F2} m across; " +
-            $"body underside {floor:F2} m over the spot, corner sensors {cornerBottom:F2}-{cornerBottom + ParkingSpotBuilder.CornerSize.Y:F2} m" + HazardNote(probe), frames);
+        float heading = System.MathF.Atan2(System.Numerics.Vector3.Dot(car.Transform.Forward, spot.Transform.Right), System.Numerics.Vector3.Dot(car.Transform.Forward, spot.Transform.Forward)) * 180f / System.MathF.PI;
+        return Done(false, $"bar not full: {4 - missing.Count}/4 corners (missing {string.Join(" ", missing)}), off by {along:F2} m along, {across:F2} m across, turned {heading:F1} deg" + HazardNote(probe), frames);
     }
 
     private static string HazardNote(HazardProbe probe) => probe.Hazards > 0 ? $"; hit hazard {probe.FirstHazard} x{probe.Hazards}" : "";

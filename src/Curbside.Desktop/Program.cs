@@ -9,9 +9,4 @@ if (DisplayCheck.WhyNoDisplay() is { } reason)
     return 1;
 }
 
-var engine = GameComposition.Create(options, out var logFile);
-using (logFile)
-using (var host = new DesktopHost(engine, options))
-{
-    return host.Run();
-}
+return GameRun.Run(options);

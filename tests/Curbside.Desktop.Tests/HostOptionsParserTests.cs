@@ -20,11 +20,12 @@ public sealed class HostOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir", "/tmp/d", "--platform", "android", "--fps", "0", "--vsync", "--fullscreen", "--width", "800",
-            "--height", "600", "--scene", "3", "--seed", "42", "--no-ads", "--frames", "30", "--screenshot", "/tmp/s.png", "--mute").Options!;
+            "--height", "600", "--scene", "3", "--seed", "42", "--no-ads", "--frames", "30", "--screenshot", "/tmp/s.png", "--mute", "--quality", "lowest").Options!;
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/d", Platform = RuntimePlatform.Android, Fps = 0, VSync = true, Fullscreen = true, Width = 800, Height = 600,
             Scene = 3, Seed = 42, NoAds = true, Frames = 30, Screenshot = "/tmp/s.png", Mute = true,
+            Quality = Curbside.Engine.Rendering.RenderQuality.Lowest,
         }, o);
     }
 
@@ -42,6 +43,7 @@ public sealed class HostOptionsParserTests
     [InlineData("--ad-fill", "banner")]
     [InlineData("--ad-fill", "tv=0.5")]
     [InlineData("--ad-load", "video=soon")]
+    [InlineData("--quality", "ultra")]
     [InlineData("stray")]
     public void Wrong_flags_are_a_usage_error_with_a_message(params string[] args)
     {

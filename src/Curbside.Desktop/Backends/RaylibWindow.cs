@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Curbside.Desktop.Backends;
 
-/// <summary>The game window: opened resizable, Esc freed for the game, frame cap and fullscreen toggle.</summary>
+/// <summary>The game window: opened resizable, Esc freed for the game, fullscreen toggle.</summary>
 internal sealed class RaylibWindow : IDisposable
 {
     private int _windowedWidth, _windowedHeight;
@@ -18,7 +18,8 @@ internal sealed class RaylibWindow : IDisposable
         // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.Fps);
+        // The host paces frames itself (FramePacer): Raylib's cap would spin a core while waiting.
+        Raylib.SetTargetFPS(0);
         _windowedWidth = options.Width;
         _windowedHeight = options.Height;
         if (options.Fullscreen) ToggleFullscreen();

@@ -16,22 +16,31 @@ public static class HostOptionsParser
         output ??= Console.Out;
         error ??= Console.Error;
 
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress and log (default: $CURBSIDE_DATA_DIR, else the user data folder)" };
-        var platform = new Option<string?>("--platform") { Description = "Platform identity reported to the game: other or android" };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "dir", Description = "Folder for progress, log and crash reports (default: $CURBSIDE_DATA_DIR, else the user's data folder)" };
+        var platform = new Option<string?>("--platform") { HelpName = "other|android", Description = "Platform reported to the game: other (a desktop, default) or android (touch, tilt and back-key rules)" };
         platform.AcceptOnlyFromAmong("other", "android");
-        var fps = new Option<int>("--fps") { Description = "Frame cap, 0 = uncapped", DefaultValueFactory = _ => 60 };
+        var fps = new Option<int>("--fps") { HelpName = "n", Description = "Frame-rate cap, 0 = uncapped", DefaultValueFactory = _ => 60 };
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        var scene = new Option<int>("--scene") { Description = "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", DefaultValueFactory = _ => 0 };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source" };
-        var noAds = new Option<bool>("--no-ads") { Description = "Show no adverts" };
-        var adFill = new Option<string?>("--ad-fill") { Description = "Fill rate per ad network, e.g. banner=0.5,rewarded=0,location=1,video=0.8 (or all=0)" };
-        var adLoad = new Option<string?>("--ad-load") { Description = "Load time in seconds per ad network, same names as --ad-fill" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file before quitting" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var width = new Option<int>("--width") { HelpName = "px", Description = "Window width in pixels (the window is resizable)", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { HelpName = "px", Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var scene = new Option<int>("--scene") { HelpName = "n", Description = "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", DefaultValueFactory = _ => 0 };
+        var seed = new Option<int?>("--seed") { HelpName = "n", Description = "Seed of the random draws (spots, start points)" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Adverts off: no network ever has an advert ready" };
+        var adFill = new Option<string?>("--ad-fill") { HelpName = "name=rate,…", Description = "Fill rate 0..1 per local ad network: banner, rewarded, location, video or all" };
+        var adLoad = new Option<string?>("--ad-load") { HelpName = "name=seconds,…", Description = "Load time in seconds per ad network, same names as --ad-fill" };
+        var frames = new Option<int?>("--frames") { HelpName = "n", Description = "Run this many frames, then quit (automated checks)" };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (with --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var quality = new Option<string>("--quality")
+        {
+            HelpName = "preset",
+            Description = "Render quality: " + string.Join(", ", Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name)),
+            DefaultValueFactory = _ => Curbside.Engine.Rendering.RenderQuality.Default.Name,
+        };
+        quality.AcceptOnlyFromAmong(Curbside.Engine.Rendering.RenderQuality.Presets.Select(p => p.Name).ToArray());
+        // The library's own version option reports the entry assembly, which under a test host is the host's.
+        var version = new Option<bool>("--version") { Description = "Show version information" };
 
         Require(fps, v => v >= 0, "--fps must be 0 (uncapped) or more.");
         Require(width, v => v is >= 320 and <= 16384, "--width must be between 320 and 16384.");
@@ -51,8 +60,10 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality,
         };
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(version);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -62,9 +73,14 @@ public static class HostOptionsParser
             error.WriteLine("Try 'curbside --help' for the list of options.");
             return new ParseOutcome(null, UsageErrorExitCode, messages);
         }
+        if (result.GetValue(version))
+        {
+            output.WriteLine(GameVersion.Text);
+            return new ParseOutcome(null, 0, Array.Empty<string>());
+        }
         if (result.Action is not null)
         {
-            // --help or --version: let the library print, then stop.
+            // --help: let the library print, then stop.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new ParseOutcome(null, code, Array.Empty<string>());
         }
@@ -91,6 +107,7 @@ public static class HostOptionsParser
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }

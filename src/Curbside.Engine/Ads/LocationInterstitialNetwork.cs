@@ -28,7 +28,14 @@ public sealed class LocationInterstitialNetwork
     private float _retryIn = -1f;
     private bool _initialised;
 
-    internal LocationInterstitialNetwork(AdNetworks hub) => _hub = hub;
+    internal LocationInterstitialNetwork(AdNetworks hub)
+    {
+        _hub = hub;
+        _fills = () => _hub.Fills(Config);
+    }
+
+    // One delegate for the whole run: a lambda per frame would be garbage every frame.
+    private readonly Func<bool> _fills;
 
     // Like a real SDK's start-up callback, the result reaches handlers attached after the network started too:
     // the game attaches its handlers only when it first shows an advert, long after the start.
@@ -109,7 +116,7 @@ public sealed class LocationInterstitialNetwork
             LateSubscribers.Clear();
         }
 
-        var outcome = _cache.Advance(dt, () => _hub.Fills(Config));
+        var outcome = _cache.Advance(dt, _fills);
         if (outcome == AdLoadState.Ready)
             _pending.Enqueue(() => didCacheInterstitial?.Invoke(AdLocation.Default));
         else if (outcome == AdLoadState.Failed)

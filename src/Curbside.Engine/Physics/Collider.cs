@@ -15,6 +15,13 @@ public abstract class Collider : Component
         set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
     }
 
+    /// <summary>
+    /// Layers of the objects whose trigger contacts this collider takes part in (all by default). A trigger
+    /// pair counts only when each side's mask holds the other side's layer, so a sensor can be made to meet
+    /// only its own kind of trigger and nothing else the vehicle or the world carries.
+    /// </summary>
+    public int ContactLayers { get; set; } = PhysicsLayers.AllLayers;
+
     /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor; null for static colliders.</summary>
     public Rigidbody? AttachedRigidbody
     {

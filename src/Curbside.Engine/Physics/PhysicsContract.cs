@@ -12,7 +12,9 @@ public static class PhysicsLayers
     public const int Default = 0;
     /// <summary>Objects on this layer are never hit by default ray queries.</summary>
     public const int IgnoreRaycast = 2;
-    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+    /// <summary>Small sensor volumes that meet only each other (see <see cref="Collider.ContactLayers"/>); never hit by default ray queries either.</summary>
+    public const int Sensors = 3;
+    public const int DefaultRaycastMask = ~((1 << IgnoreRaycast) | (1 << Sensors));
     public const int AllLayers = ~0;
 }
 

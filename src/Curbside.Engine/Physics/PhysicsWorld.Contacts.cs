@@ -209,6 +209,8 @@ public sealed partial class PhysicsWorld
 
     private const int TriggerExitGraceSteps = 2;
 
+    private static bool AcceptsLayer(Collider self, Collider other) => (self.ContactLayers & (1 << (other.GameObject.Layer & 31))) != 0;
+
     private void CollectOverlaps(ColliderState trigger, RigidBodyShape shape, HashSet<ColliderPair> into)
     {
         var body = shape.RigidBody;
@@ -224,6 +226,7 @@ public sealed partial class PhysicsWorld
             if (oc.IsTrigger && oc.Id < trigger.Id) continue;
             // As with solid contacts, at least one side must be a rigid body.
             if (trigger.Body!.IsStatic && oc.Body!.IsStatic) continue;
+            if (!AcceptsLayer(trigger.Collider, oc.Collider) || !AcceptsLayer(oc.Collider, trigger.Collider)) continue;
             var pair = new ColliderPair(trigger, oc);
             if (into.Contains(pair)) continue;
             var oriA = body.Orientation;

@@ -127,4 +127,41 @@ public class ContactEventTests
         Assert.Equal(new[] { "enter:b", "hit:b", "exit:b" }, aLog.Lines);
         Assert.Empty(bLog.Lines);
     }
+
+    [Fact]
+    public void A_sensor_meets_only_triggers_of_its_own_layer_and_they_meet_nothing_else()
+    {
+        GameObject car = null!;
+        ContactRecorder carLog = null!;
+        var host = Run(s =>
+        {
+            // Wide enough that the body crosses both at once: the plain gate sees the body, never its sensor.
+            var pad = Box(s, "pad", new Vector3(0, 1, 5), new Vector3(4, 4, 1), trigger: true);
+            SensorsOnly(pad);
+            Box(s, "gate", new Vector3(0, 1, 5), new Vector3(4, 4, 1), trigger: true);
+            car = Box(s, "body", new Vector3(0, 1, 0), Vector3.One);
+            var rb = car.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.LinearDamping = 0f;
+            rb.Velocity = new Vector3(0, 0, 5);
+            var sensor = s.CreateObject("sensor", car);
+            var sphere = sensor.AddComponent<SphereCollider>();
+            sphere.Radius = 0.05f;
+            sphere.IsTrigger = true;
+            SensorsOnly(sensor);
+            carLog = car.AddComponent<ContactRecorder>();
+        });
+
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "enter:gate", "enter:pad" }, carLog.Lines.Order());
+        var world = PhysicsWorld.Of(host.Scene);
+        Assert.Equal(1, world.CountTriggerContacts(car.FindChild("sensor")!.GetComponent<Collider>()!));
+        Assert.Equal(1, world.CountTriggerContacts(car.GetComponent<Collider>()!));
+    }
+
+    private static void SensorsOnly(GameObject go)
+    {
+        go.Layer = PhysicsLayers.Sensors;
+        go.GetComponent<Collider>()!.ContactLayers = 1 << PhysicsLayers.Sensors;
+    }
 }

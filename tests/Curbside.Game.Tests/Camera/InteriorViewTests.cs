@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Camera;
 

@@ -4,7 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Frontend;
 

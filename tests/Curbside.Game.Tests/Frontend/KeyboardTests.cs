@@ -1,7 +1,7 @@
 using Curbside.Engine.Input;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Frontend;
 

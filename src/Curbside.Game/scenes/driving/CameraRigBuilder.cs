@@ -12,7 +12,7 @@ public sealed record CameraRig(GameObject MainCamera, Camera Camera, SmoothFollo
 /// <summary>
 /// Builds the main camera with the follow camera and the rig, the interior view's dashboard overlay and the
 /// inset camera the rig raises in that view (a rear-view mirror: parent it to the vehicle with
-/// <see cref="AttachMirror"/>).
+/// <see cref="MirrorMount.Attach"/>).
 /// </summary>
 public static class CameraRigBuilder
 {
@@ -39,15 +39,6 @@ public static class CameraRigBuilder
         controller.mapcam = mapcam;
         controller.dashboard = BuildDashboard(scene);
         return new CameraRig(main, camera, follow, controller, controller.dashboard, mapcam);
-    }
-
-    /// <summary>Mounts the mirror camera on a vehicle, above the windscreen and looking back.</summary>
-    public static void AttachMirror(CameraRig rig, GameObject vehicle, Vector3 localPosition)
-    {
-        var t = rig.MapCam.Transform;
-        t.SetParent(vehicle.Transform, keepWorld: false);
-        t.LocalPosition = localPosition;
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 
     /// <summary>A cab interior frame: dash band, two gauges and the mirror's frame, drawn under the control panel.</summary>

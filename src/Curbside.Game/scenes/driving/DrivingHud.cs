@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
 
 namespace Curbside.Game.Scenes.Driving;

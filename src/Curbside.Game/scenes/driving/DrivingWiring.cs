@@ -2,10 +2,12 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -22,6 +24,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
+    public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -41,6 +44,7 @@ public sealed class DrivingWiring : IDrivingWiring
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -49,7 +53,7 @@ public sealed class DrivingWiring : IDrivingWiring
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
@@ -94,12 +98,17 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
+            for (int i = 0; i < set.ChildCount; i++)
+                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+
+        Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));

@@ -4,8 +4,10 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -28,18 +30,14 @@ public static class ParkingSpotBuilder
     public const string SignSprite = "parking-sign";
     public const string PassengerGroup = "passenger";
     public const string CornerGroup = "corners";
+    /// <summary>The outline's child painting the vehicle's target box.</summary>
+    public const string TargetPaint = "Target";
     /// <summary>Names every spot's passengers use, so every vehicle carries a drop-off figure for each.</summary>
     public static readonly string[] PassengerNames = { "Passenger_A_1", "Passenger_A_2", "Passenger_A_3" };
 
-    /// <summary>Outline sized for the longest vehicle with a little room.</summary>
-    public const float OutlineLength = 10.6f;
-    public const float OutlineWidth = 3.3f;
-    // Corner triggers: small boxes inside the outline whose inner edges every vehicle reaches when it stands
-    // inside roughly centred, and whose far sides a vehicle standing half out cannot reach.
-    public const float CornerX = 0.75f;
-    public const float CornerZ = 2.0f;
-    public static readonly Vector3 CornerSize = new(0.3f, 0.8f, 0.6f);
-    public const float CornerY = 0.65f;
+    /// <summary>The bay's outer lines: room for the longest vehicle's target inside them.</summary>
+    public const float OutlineLength = 11.4f;
+    public const float OutlineWidth = 4.7f;
     public const float PassengerSide = 3.7f;
 
     private static readonly Rgba Paint = new(250, 250, 245);
@@ -51,6 +49,8 @@ public static class ParkingSpotBuilder
 
         var outline = Parts.Child(scene, spot, "Outline", Vector3.Zero);
         Parts.Render(outline, OutlineMesh(), Parts.VertexColored("spot outline"), shadows: false);
+        // The target is part of the painted marking, so it hides with it while passengers board.
+        var paint = Parts.Render(Parts.Child(scene, outline, TargetPaint, Vector3.Zero), EmptyMesh, Parts.VertexColored("spot target"), shadows: false);
         var lamps = Parts.Child(scene, outline, "Lamps", new Vector3(0, 0, -OutlineLength / 2f - 0.2f));
         var arrow = ArrowMesh();
         var glow = Parts.Glow("spot lamp", Yellow);
@@ -68,7 +68,7 @@ public static class ParkingSpotBuilder
 
         var group = Parts.Child(scene, spot, PassengerGroup, Vector3.Zero);
         var cash = PersonFactory.BuildCashEffect(scene, "dollar", spot);
-        cash.Transform.LocalPosition = new Vector3(CornerX + 1.2f, 1.6f, 0);
+        cash.Transform.LocalPosition = new Vector3(1.9f, 1.6f, 0);
         for (int i = 0; i < PassengerNames.Length; i++)
         {
             var p = PersonFactory.Build(scene, PassengerNames[i], look * 3 + i, group);
@@ -79,16 +79,23 @@ public static class ParkingSpotBuilder
         }
 
         var corners = Parts.Child(scene, spot, CornerGroup, Vector3.Zero);
-        var cornerAt = new[] { (-1, 1), (1, 1), (-1, -1), (1, -1) }; // park1 front-left … park4 rear-right
+        var fit = spot.AddComponent<ParkingSpotFit>();
+        fit.paint = paint;
+        fit.painter = TargetMesh;
         for (int i = 0; i < 4; i++)
         {
-            var (sx, sz) = cornerAt[i];
-            var t = Parts.Child(scene, corners, $"park{i + 1}", new Vector3(sx * CornerX, CornerY, sz * CornerZ));
-            t.Tag = $"park{i + 1}";
-            // Out of ray queries so a boarding ray or a look-ahead never stops at a spot's sensor.
-            t.Layer = PhysicsLayers.IgnoreRaycast;
-            Parts.Box(t, Vector3.Zero, CornerSize, trigger: true);
+            var t = Parts.Child(scene, corners, SceneContract.CornerTags[i], Vector3.Zero);
+            t.Tag = SceneContract.CornerTags[i];
+            // Only a vehicle's corner sensors meet a corner trigger: its body, its traffic catcher or a
+            // passer-by never do, so a corner counts exactly when that corner of the vehicle is inside.
+            t.Layer = PhysicsLayers.Sensors;
+            var box = Parts.Box(t, Vector3.Zero, Vector3.One, trigger: true);
+            box.ContactLayers = 1 << PhysicsLayers.Sensors;
+            fit.corners[i] = box;
         }
+        // Until the vehicle in play is known: the first garage vehicle.
+        var first = VehicleCatalog.All[0].Figures;
+        fit.Fit(new Vector2(first.Width, first.Length));
 
         MapMarker.Add(spot, MapMarkerKind.Spot, new Vector2(OutlineWidth + 2f, OutlineLength));
         spot.SetActive(false);
@@ -98,18 +105,42 @@ public static class ParkingSpotBuilder
     private static Mesh OutlineMesh()
     {
         var b = new MeshBuilder();
-        float hx = OutlineWidth / 2f, hz = OutlineLength / 2f, w = 0.18f, y0 = 0.02f, y1 = 0.035f;
+        float hx = OutlineWidth / 2f, hz = OutlineLength / 2f, w = 0.12f, y0 = 0.02f, y1 = 0.035f;
         b.AddSpan(new(-hx, y0, -hz), new(-hx + w, y1, hz), Paint);
         b.AddSpan(new(hx - w, y0, -hz), new(hx, y1, hz), Paint);
         b.AddSpan(new(-hx, y0, hz - w), new(hx, y1, hz), Paint);
         b.AddSpan(new(-hx, y0, -hz), new(hx, y1, -hz + w), Paint);
-        // A centre mark: shorter vehicles park with their middle on it.
-        b.AddSpan(new(-hx + 0.5f, y0, -0.08f), new(hx - 0.5f, y1, 0.08f), Yellow);
-        // Hatched ends so the box reads as a bus bay.
-        for (float z = hz - 0.9f; z > 2.6f; z -= 0.9f)
-            foreach (float s in new[] { 1f, -1f })
-                b.AddBox(new Vector3(hx * 2f - 0.6f, 0.015f, 0.14f), Parts.At(new Vector3(0, 0.027f, s * z), 30f * s), Yellow);
         return b.Build("spot outline");
+    }
+
+    private static readonly Rgba TargetFill = new(62, 128, 92);
+    private static readonly Rgba TargetLine = new(255, 214, 40);
+    private static readonly Mesh EmptyMesh = new MeshBuilder().Build("no target");
+
+    /// <summary>
+    /// The target: a green box edged in yellow, its lines drawn inward so the painted edge is the edge that
+    /// counts, with a centre mark across it and brackets at the corners, where the sensors must be.
+    /// </summary>
+    public static Mesh TargetMesh(ParkingTarget target)
+    {
+        var b = new MeshBuilder();
+        float hx = target.Box.Size.X / 2f, hz = target.Box.Size.Y / 2f, w = 0.14f;
+        const float fill = 0.03f, line = 0.045f, mark = 0.05f;
+        b.AddDecal(new(-hx, 0, -hz), new(hx, fill, hz), TargetFill);
+        b.AddDecal(new(-hx, 0, -hz), new(-hx + w, line, hz), TargetLine);
+        b.AddDecal(new(hx - w, 0, -hz), new(hx, line, hz), TargetLine);
+        b.AddDecal(new(-hx, 0, hz - w), new(hx, line, hz), TargetLine);
+        b.AddDecal(new(-hx, 0, -hz), new(hx, line, -hz + w), TargetLine);
+        b.AddDecal(new(-hx + 0.4f, 0, -0.06f), new(hx - 0.4f, line, 0.06f), TargetLine);
+        const float arm = 0.9f, bw = 0.22f;
+        foreach (var (sx, sz) in ParkingTarget.CornerSigns)
+        {
+            float x0 = sx < 0 ? -hx : hx - arm, z0 = sz < 0 ? -hz : hz - bw;
+            b.AddDecal(new(x0, 0, z0), new(x0 + arm, mark, z0 + bw), Paint);
+            float x1 = sx < 0 ? -hx : hx - bw, z1 = sz < 0 ? -hz : hz - arm;
+            b.AddDecal(new(x1, 0, z1), new(x1 + bw, mark, z1 + arm), Paint);
+        }
+        return b.Build("spot target");
     }
 
     private static Mesh ArrowMesh()

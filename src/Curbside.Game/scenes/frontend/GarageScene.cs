@@ -4,9 +4,10 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;

@@ -5,6 +5,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using static Curbside.Game.Scenes.Frontend.MenuUi;

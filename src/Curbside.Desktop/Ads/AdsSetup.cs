@@ -23,7 +23,7 @@ public sealed class AdsSetup : IDisposable
 
     public static AdsSetup Install(GameEngine engine, bool noAds, string? fills = null, string? loads = null)
     {
-        var settings = AdSettings.FromOptions(noAds);
+        var settings = AdSettings.FromOptions(noAds, warn: engine.Log.Warning);
         settings = settings.WithOverrides(fills, loads, out _) ?? settings;
         var networks = engine.Services.Get<AdNetworks>() ?? AdNetworks.Install(engine, settings);
         engine.Log.Info(settings.Enabled ? "Adverts on (local networks)." : "Adverts off.");

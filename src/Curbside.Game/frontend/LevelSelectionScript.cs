@@ -46,7 +46,8 @@ public sealed class LevelSelectionScript : Behaviour
         int unlocked = Settings.GetInt("unlocklevelno");
         if (levelsLock is null) return;
         // Overlays below the unlocked level are left as the scene made them (hidden); this never hides one.
-        for (int i = Math.Max(unlocked, 0); i < levelsLock.ChildCount; i++)
+        // Level 1 is open whatever the save says.
+        for (int i = Math.Max(unlocked, 1); i < levelsLock.ChildCount; i++)
             levelsLock.GetChild(i).SetActive(true);
     }
 

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
@@ -81,15 +82,12 @@ public sealed class vehicleSelection : Behaviour
     public void BuyBtn(GameObject button)
     {
         sound?.ButtonClickSound();
-        int cash = Settings.GetInt("cash", 0);
         int price = PriceAt(vehiclecount);
-        if (cash < price)
+        if (!ProgressStore.TryPurchase(Settings, vehiclecount, price))
         {
-            CashShort?.Invoke(price - cash);
+            CashShort?.Invoke(price - ProgressStore.Cash(Settings));
             return;
         }
-        Settings.SetInt("cash", cash - price);
-        Settings.SetInt(OwnershipKey(vehiclecount), 1);
         setcash();
         SetLock();
     }

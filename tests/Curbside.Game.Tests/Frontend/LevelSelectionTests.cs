@@ -26,6 +26,8 @@ public class LevelSelectionTests
     [InlineData(1, 2)]
     [InlineData(5, 6)]
     [InlineData(15, 16)]
+    [InlineData(0, 2)]     // a damaged save never locks level 1
+    [InlineData(-3, 2)]
     public void Levels_above_the_unlocked_one_are_covered(int? unlocked, int firstCovered)
     {
         var (app, screen) = Levels(unlocked);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
@@ -83,6 +84,11 @@ public sealed class LevelSelectionScript : Behaviour
     }
 
     public void UnLockVideo() => TempButton?.SetActive(false);
+
+    /// <summary>A rewarded video ended without its reward: the screen tells the player why the level stays locked.</summary>
+    public event Action<ShowResult>? RewardWithheld;
+
+    public void VideoNotRewarded(ShowResult result) => RewardWithheld?.Invoke(result);
 
     public void LockDialogeOkBtn(GameObject obj)
     {

@@ -84,6 +84,17 @@ public static class ProgressStore
         if (!store.HasKey(UnlockLevelNoKey)) store.SetInt(UnlockLevelNoKey, 1);
     }
 
+    /// <summary>
+    /// A start straight into the driving scene skips the level selection, which is what chooses a level and
+    /// opens level 1: without a playable level stored, play level 1 rather than a level with nothing to do.
+    /// </summary>
+    public static void StartDrivingDirectly(SettingsStore store)
+    {
+        if (!store.HasKey(UnlockLevelNoKey)) store.SetInt(UnlockLevelNoKey, 1);
+        int level = LevelNo(store);
+        if (level < 1 || level > LastLevel) SetLevelNo(store, 1);
+    }
+
     private static int SaturatingAdd(int a, int b)
     {
         long sum = (long)a + b;

@@ -11,6 +11,9 @@ internal readonly record struct SceneLight(Vector3 GlTowardSun, Vector3 SunColor
     /// cut off is already the colour of the fog.</summary>
     public float FogEnd => FogDensity > 0f ? 2.05f / FogDensity : float.PositiveInfinity;
 
+    /// <summary>The same light with the haze thick enough to end at <paramref name="distance"/>.</summary>
+    public SceneLight WithFogEnd(float distance) => this with { FogDensity = 2.05f / MathF.Max(distance, 1f) };
+
     public static SceneLight Afternoon()
     {
         // Sun high in the south-west of the engine's world, slightly behind the usual driving direction.

@@ -24,6 +24,9 @@ public sealed class vehicleSelection : Behaviour
     public GameObject? lockedDialoge;
     public SoundManager? sound;
 
+    /// <summary>Buy was pressed without enough cash; the amount still missing, so the garage can say so.</summary>
+    public event Action<int>? CashShort;
+
     protected override void Awake()
     {
         ProgressStore.StartGarage(Settings);
@@ -74,7 +77,12 @@ public sealed class vehicleSelection : Behaviour
     public void BuyBtn(GameObject button)
     {
         sound?.ButtonClickSound();
-        if (!ProgressStore.TryPurchase(Settings, vehiclecount, PriceAt(vehiclecount))) return;
+        int price = PriceAt(vehiclecount);
+        if (!ProgressStore.TryPurchase(Settings, vehiclecount, price))
+        {
+            CashShort?.Invoke(price - ProgressStore.Cash(Settings));
+            return;
+        }
         setcash();
         SetLock();
     }

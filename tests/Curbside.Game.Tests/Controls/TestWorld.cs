@@ -11,8 +11,6 @@ internal static class TestWorld
     {
         var host = new HeadlessHost(new DelegateSceneCatalog().Add("test", build).Add("other", _ => { }), frameTime: frameTime);
         host.Engine.Time.TimeScale = 1f;
-        // Coarse frames are a test device for timed rules; the engine must not cut them down to its stall limit.
-        host.Engine.MaxFrameTime = MathF.Max(host.Engine.MaxFrameTime, frameTime);
         configure?.Invoke(host.Engine);
         host.Load(0);
         return host;

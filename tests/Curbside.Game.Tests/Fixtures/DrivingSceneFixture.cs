@@ -73,8 +73,6 @@ public sealed class DrivingSceneFixture
         Host = new HeadlessHost(new DelegateSceneCatalog()
             .Add("front end", _ => { })
             .Add("driving", Build), seed: Seed, frameTime: FrameTime);
-        // Coarse frames are a test device for timed rules; the engine must not cut them down to its stall limit.
-        Host.Engine.MaxFrameTime = MathF.Max(Host.Engine.MaxFrameTime, FrameTime);
         Host.Engine.Sprites.Register(RedDot);
         Progress?.Invoke(Host.Engine.Settings);
         Host.Load(DrivingIndex);

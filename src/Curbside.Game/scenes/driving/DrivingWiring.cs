@@ -55,6 +55,7 @@ public sealed class DrivingWiring : IDrivingWiring
         rig.Camera.Far = 900f;
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         DrivingHudLayout.PlaceIndicators(panel);
+        KeyLegendUi.Build(scene, panel);
 
         var hud = built.Hud;
         DrivingScreenshots.Add(scene, rig.Camera, hud.Root.GetComponent<Canvas>()!);

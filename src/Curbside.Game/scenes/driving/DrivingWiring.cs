@@ -22,6 +22,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig { get; private set; }
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
+    public ParkingAssistant? Assistant { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -94,9 +95,16 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        var assistant = ParkingAssistantUi.Build(scene, hud.Root);
+        assistant.placement = placement;
         foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
             for (int i = 0; i < set.ChildCount; i++)
-                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
+            {
+                var spot = set.GetChild(i);
+                assistant.spots.Add(spot);
+                if (spot.GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
+            }
+        Assistant = assistant;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;

@@ -1,7 +1,14 @@
 using Curbside.Desktop.Hosting;
+using Curbside.Engine.Settings;
 
 var parsed = HostOptionsParser.Parse(args);
 if (parsed.Options is not { } options) return parsed.ExitCode;
+
+if (DataPaths.Problem(DataPaths.Resolve(options.DataDir)) is { } badFolder)
+{
+    Console.Error.WriteLine($"curbside: {badFolder}");
+    return HostOptionsParser.UsageErrorExitCode;
+}
 
 if (DisplayCheck.WhyNoDisplay() is { } reason)
 {
@@ -9,9 +16,4 @@ if (DisplayCheck.WhyNoDisplay() is { } reason)
     return 1;
 }
 
-var engine = GameComposition.Create(options, out var logFile);
-using (logFile)
-using (var host = new DesktopHost(engine, options))
-{
-    return host.Run();
-}
+return GameRun.Run(options);

@@ -26,4 +26,6 @@ public sealed record HostOptions
     /// <summary>Written from the last frame before quitting.</summary>
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>
+    public Curbside.Engine.Rendering.RenderQuality Quality { get; init; } = Curbside.Engine.Rendering.RenderQuality.Default;
 }

@@ -46,6 +46,7 @@ internal sealed class MiniMapDrawer
         Raylib.EndScissorMode();
 
         DrawNorth(map, rect, centre);
+        DrawGuideArrow(map, rect, centre);
         DrawPlayerArrow(centre, MathF.Min(rect.Width, rect.Height) * 0.07f);
         UiShapes.RoundedOutline(rect, radius, MathF.Max(2f, rect.Height * 0.012f), map.BorderColor.ToColor());
     }
@@ -105,6 +106,33 @@ internal sealed class MiniMapDrawer
         Raylib.DrawTriangle(tipO, notchO, rightO, UiPalette.PlayerArrowEdge);
         Raylib.DrawTriangle(tip, left, notch, UiPalette.PlayerArrow);
         Raylib.DrawTriangle(tip, notch, right, UiPalette.PlayerArrow);
+    }
+
+    /// <summary>A bold arrow inside the map's edge pointing the way to a guide target that lies off the map.</summary>
+    private static void DrawGuideArrow(MiniMap map, Rectangle rect, Vector2 centre)
+    {
+        float half = rect.Height / 2f;
+        if (!map.TryGetGuideArrow(rect.Width / rect.Height, out var edge, out var dir)) return;
+        float size = MathF.Max(9f, rect.Height * 0.085f);
+        var d = new Vector2(dir.X, -dir.Y);
+        var side = new Vector2(-d.Y, d.X);
+        // Pulled in from the edge by its own length so the whole arrow shows inside the rounded corners.
+        var tip = centre + new Vector2(edge.X, -edge.Y) * half - d * (size * 0.6f + rect.Height * 0.04f);
+        var back = tip - d * size * 1.6f;
+        var left = back + side * size;
+        var right = back - side * size;
+        float e = MathF.Max(2f, size * 0.25f);
+        var outline = new Color(20, 24, 32, 230);
+        DrawTriangleEitherWay(tip + d * e * 1.6f, left + side * e - d * e * 0.6f, right - side * e - d * e * 0.6f, outline);
+        DrawTriangleEitherWay(tip, left, right, map.GuideColor.ToColor());
+    }
+
+    private static void DrawTriangleEitherWay(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib fills only counter-clockwise triangles (screen space, y down).
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
+        else Raylib.DrawTriangle(a, c, b, color);
     }
 
     /// <summary>An "N" on the map's edge where world north (+Z) lies.</summary>

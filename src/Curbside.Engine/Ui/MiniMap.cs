@@ -26,6 +26,10 @@ public sealed class MiniMap : Behaviour, IPointerClickHandler, IScrollHandler
     public float BaseRange { get; set; } = 70f;
     public Rgba Background { get; set; } = new(40, 46, 40, 230);
     public Rgba BorderColor { get; set; } = new(255, 255, 255, 220);
+    /// <summary>A place to guide the player to: when it lies off the map an arrow on the map's edge points to it.</summary>
+    public Vector3? GuideTarget { get; set; }
+    public Rgba GuideColor { get; set; } = new(255, 200, 40);
+
     /// <summary>Whether +/- keys change the zoom (off where those keys mean something else).</summary>
     public bool KeyboardZoom { get; set; } = true;
 
@@ -69,6 +73,25 @@ public sealed class MiniMap : Behaviour, IPointerClickHandler, IScrollHandler
         float yaw = TargetHeading * (MathF.PI / 180f);
         float s = MathF.Sin(yaw), c = MathF.Cos(yaw);
         return new Vector2(d.X * c - d.Z * s, d.X * s + d.Z * c);
+    }
+
+    /// <summary>
+    /// Where the guide arrow sits, for a map <paramref name="aspect"/> times as wide as high: false when there
+    /// is no guide target or it lies on the map. <paramref name="edge"/> is on the map's edge in units of the
+    /// half height (x right, y up, so |x| ≤ aspect and |y| ≤ 1 with one of them at its limit);
+    /// <paramref name="direction"/> is the unit way from the centre toward the target.
+    /// </summary>
+    public bool TryGetGuideArrow(float aspect, out Vector2 edge, out Vector2 direction)
+    {
+        edge = direction = Vector2.Zero;
+        if (GuideTarget is not { } target || Target is null) return false;
+        var p = ToMap(target) / MathF.Max(1f, VisibleRange);
+        if (MathF.Abs(p.X) <= aspect && MathF.Abs(p.Y) <= 1f) return false;
+        direction = Vector2.Normalize(p);
+        float t = MathF.Min(MathF.Abs(direction.X) < 1e-5f ? float.MaxValue : aspect / MathF.Abs(direction.X),
+                            MathF.Abs(direction.Y) < 1e-5f ? float.MaxValue : 1f / MathF.Abs(direction.Y));
+        edge = direction * t;
+        return true;
     }
 
     /// <summary>A marker's turn on the map in degrees, clockwise on screen, relative to the target's heading.</summary>

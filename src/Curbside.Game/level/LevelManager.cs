@@ -22,6 +22,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>The drop-off spot of the current level; outlives the scene until the next set-up clears it.</summary>
     public static GameObject? lastparking;
 
+    /// <summary>The pick-up spot drawn by this load's set-up; none before it ran or outside the level table.</summary>
+    public GameObject? PickupSpot { get; private set; }
+
     // Start rather than OnEnable: the draws then see a fully woken scene, whatever order it was built in.
     protected override void Start() => SetUp();
 
@@ -52,6 +55,7 @@ public sealed class LevelManager : Behaviour
             var spot = set.GetChild(rand);
             spot.SetActive(true);
             if (isactive) lastparking = spot;
+            else PickupSpot = spot;
             // Detached so a further draw cannot pick the same spot again.
             spot.Transform.SetParent(null, keepWorld: true);
         }

@@ -25,8 +25,8 @@ public sealed class ParkingAssistant : Behaviour
     public float beepRange = 5f;
 
     public VehicleManager? placement;
-    /// <summary>Every spot a level may draw; the active one is picked from these.</summary>
-    public List<GameObject> spots = new();
+    /// <summary>Decides the spot to drive to, as the rest of the guidance shows it.</summary>
+    public LevelManager? level;
     /// <summary>The always-shown lamps, in sensor order (front-left, front-right, rear-left, rear-right).</summary>
     public UiImage?[] lamps = new UiImage?[4];
     public GameObject? panel;
@@ -67,8 +67,8 @@ public sealed class ParkingAssistant : Behaviour
         panel?.SetActive(true);
         FindSensors(vehicle);
         ReadContacts();
-        ActiveSpot = PickSpot(vehicle);
-        var fit = ActiveSpot?.GetComponent<ParkingSpotFit>();
+        ActiveSpot = Level.ActiveSpot.Of(level);
+        var fit = ActiveSpot is { ActiveInHierarchy: true } ? ActiveSpot.GetComponent<ParkingSpotFit>() : null;
         bool near = fit?.Target is not null && Vector2.Distance(Ground(vehicle.Transform.Position), Ground(ActiveSpot!.Transform.Position)) <= insetRange;
         inset?.SetActive(near);
         if (!near) { BeepInterval = 0f; return; }
@@ -102,22 +102,6 @@ public sealed class ParkingAssistant : Behaviour
             if (lamps[i] is { } lamp) lamp.Color = color;
             if (insetLamps[i] is { } l) l.Color = color;
         }
-    }
-
-    /// <summary>The drop-off spot once a passenger is aboard, else the nearest shown spot that is not the drop-off.</summary>
-    private GameObject? PickSpot(GameObject vehicle)
-    {
-        if (_supervisor is { passengerloaded: true }) return LevelManager.lastparking is { ActiveInHierarchy: true } d ? d : null;
-        GameObject? best = null;
-        float bestDistance = float.MaxValue;
-        var at = Ground(vehicle.Transform.Position);
-        foreach (var spot in spots)
-        {
-            if (!spot.ActiveInHierarchy || spot == LevelManager.lastparking) continue;
-            float d = Vector2.DistanceSquared(at, Ground(spot.Transform.Position));
-            if (d < bestDistance) { bestDistance = d; best = spot; }
-        }
-        return best;
     }
 
     private void DrawInset(ParkingTarget target, Vector2 centre, float heading)

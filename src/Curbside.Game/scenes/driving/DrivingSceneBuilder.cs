@@ -1,9 +1,10 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Traffic;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -35,6 +36,8 @@ public static class DrivingSceneBuilder
 
         var city = CityBuilder.Build(scene, keepClear);
         var offroad = OffroadBuilder.Build(scene);
+        WorldEdge.Build(scene, "WorldEdge", WorldEdge.AroundCityAndTracks(),
+            (x, z) => z > OffroadLayout.MinZ ? OffroadLayout.Height(x, z) : 0f);
         var traffic = CityTraffic.Build(scene, city);
 
         var citySpots = scene.CreateObject(CitySpotSet);

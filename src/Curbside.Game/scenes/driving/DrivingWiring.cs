@@ -1,11 +1,14 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -23,6 +26,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public ControlPanel? Panel { get; private set; }
     public MapView? MapView { get; private set; }
     public ParkingAssistant? Assistant { get; private set; }
+    public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
 
@@ -42,6 +46,7 @@ public sealed class DrivingWiring : IDrivingWiring
         input.target = vehicle.GetComponent<VehicleController>();
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -50,13 +55,14 @@ public sealed class DrivingWiring : IDrivingWiring
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
+        DrivingScreenshots.Add(scene, rig.Camera, hud.Root.GetComponent<Canvas>()!);
         // The gauge goes with the driving controls, so pause, the map view and the level's end dialogs hide it too.
         hud.Speedo.Root.Transform.SetParent(panel.GeneralControls.Transform, false);
         var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
@@ -84,7 +90,7 @@ public sealed class DrivingWiring : IDrivingWiring
         foreach (var cp in _supervisors)
         {
             cp.parkingbar = hud.ParkingBar.GameObject;
-            cp.controls = panel.GeneralControls;
+            cp.controls = panel.DrivingControls;
             cp.gamecond = outcome;
             cp.campos = rig.Controller;
             cp.controllers = control;
@@ -99,11 +105,7 @@ public sealed class DrivingWiring : IDrivingWiring
         assistant.placement = placement;
         foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
             for (int i = 0; i < set.ChildCount; i++)
-            {
-                var spot = set.GetChild(i);
-                assistant.spots.Add(spot);
-                if (spot.GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
-            }
+                if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
         Assistant = assistant;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
@@ -111,6 +113,9 @@ public sealed class DrivingWiring : IDrivingWiring
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+        assistant.level = level;
+
+        Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
         hud.Next.OnClick.Add(() => control.NextLevelButtonClicked(hud.Next.GameObject));
         hud.CompleteRestart.OnClick.Add(() => control.RestartButtonClicked(hud.CompleteRestart.GameObject));

@@ -5,9 +5,13 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
+using Curbside.Game.Level;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -51,10 +55,11 @@ public static class TestGroundScene
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
 
+        vehicle.AddComponent<FallRecovery>();
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         input.steervalue = panel.Wheel;
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Figures.Height - 0.35f, entry.Figures.Length / 2f - 0.3f));
+        MirrorMount.Attach(rig.MapCam, vehicle, entry.Figures);
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }
@@ -68,6 +73,7 @@ public static class TestGroundScene
         var collider = scene.CreateObject("GroundCollider").AddComponent<BoxCollider>();
         collider.Size = new Vector3(GrassSize, 1f, GrassSize);
         collider.Center = new Vector3(0, -0.5f, 0);
+        WorldEdge.Build(scene, "WorldEdge", WorldEdge.Square(GrassSize / 2f - 1f));
     }
 
     private static void Surface(Scene scene, string name, Vector3 at, float width, float depth, TextureData texture, float tile)

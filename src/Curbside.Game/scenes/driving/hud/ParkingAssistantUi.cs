@@ -3,6 +3,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 
 namespace Curbside.Game.Scenes.Driving.Hud;

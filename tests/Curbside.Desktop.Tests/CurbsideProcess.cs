@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Curbside.Desktop.Tests;
+
+/// <summary>The built executable started as a player would start it, its output collected.</summary>
+internal sealed class CurbsideProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _out = new(), _err = new();
+
+    public CurbsideProcess(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("CURBSIDE_DATA_DIR");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { lock (_err) _err.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+    public string Out { get { lock (_out) return _out.ToString(); } }
+    public string Err { get { lock (_err) return _err.ToString(); } }
+
+    /// <summary>The exit code; fails the test if the process is still running after the given time.</summary>
+    public int WaitForExit(TimeSpan within)
+    {
+        if (!_process.WaitForExit(within)) { _process.Kill(true); Assert.Fail($"curbside did not finish within {within}\n{Out}\n{Err}"); }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public static (int Code, string Out, string Err) Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var p = new CurbsideProcess(display, environment, args);
+        int code = p.WaitForExit(TimeSpan.FromMinutes(2));
+        return (code, p.Out, p.Err);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.Dispose();
+    }
+}

@@ -43,7 +43,7 @@ public static class ParkingAssistantUi
         inset.RaycastTarget = false;
         assistant.inset = inset.GameObject;
         var title = UiKit.Label(scene, inset.GameObject, "Title", "PARK IN THE GREEN BOX", 11f, Top, new Vector2(0, -10), new Vector2(InsetWidth - 8, 16));
-        title.Color = UiStyle.TextMuted;
+        title.Color = UiStyle.Muted;
         title.Bold = true;
         assistant.insetBay = Plain(scene, inset.GameObject, "Bay", BayPaint).GetComponent<RectTransform>();
         assistant.insetTarget = Plain(scene, inset.GameObject, "Target", TargetEdge).GetComponent<RectTransform>();

@@ -38,7 +38,7 @@ public static class ParkingAssistantUi
         icon.AnchoredPosition = Vector2.Zero;
         assistant.panel = panel.GameObject;
 
-        var inset = UiKit.Panel(scene, go, "ParkingInset", TopLeft, new Vector2(100, -356), new Vector2(InsetWidth, InsetHeight), InsetGround);
+        var inset = UiKit.Panel(scene, go, "ParkingInset", TopLeft, new Vector2(100, -404), new Vector2(InsetWidth, InsetHeight), InsetGround);
         inset.CornerRadius = 12f;
         inset.RaycastTarget = false;
         assistant.inset = inset.GameObject;

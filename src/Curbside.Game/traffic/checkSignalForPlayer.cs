@@ -11,7 +11,8 @@ public readonly record struct StopLineSight(bool Hit, bool Marker, bool Red, boo
 
 /// <summary>
 /// Looks ahead of the player's vehicle for signal stop lines and writes what it finds to the log. Diagnostics
-/// only: running a red signal has no consequence in play.
+/// only: running a red signal has no consequence in play. A line is written only when it differs from the one
+/// written before it: with nothing ahead the rays would otherwise log two lines every frame, without end.
 /// </summary>
 public sealed class checkSignalForPlayer : Behaviour
 {
@@ -20,6 +21,8 @@ public sealed class checkSignalForPlayer : Behaviour
     public float distance1;
     public bool detctSignal;
     public bool detctSignal1;
+
+    private string? _lastLine;
 
     /// <summary>The first ray's lines and its new flag. It reports a marker once and re-arms on a frame with no hit.</summary>
     public static (bool Detected, string[] Lines) FirstRay(StopLineSight sight, bool detctSignal)
@@ -46,9 +49,16 @@ public sealed class checkSignalForPlayer : Behaviour
     {
         string[] lines;
         (detctSignal, lines) = FirstRay(look(distance), detctSignal);
-        foreach (var line in lines) Log.Info(line);
+        foreach (var line in lines) Write(line);
         (detctSignal1, lines) = SecondRay(look(distance1), detctSignal, detctSignal1);
-        foreach (var line in lines) Log.Info(line);
+        foreach (var line in lines) Write(line);
+    }
+
+    private void Write(string line)
+    {
+        if (line == _lastLine) return;
+        _lastLine = line;
+        Log.Info(line);
     }
 
     private StopLineSight Look(float length)

@@ -46,6 +46,7 @@ public sealed class DrivingWiring : IDrivingWiring
         _inputs.Add(input);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
         vehicle.AddComponent<FallRecovery>();
+        StopLineLook.Add(vehicle, entry.Figures);
     }
 
     public void Scene(Scene scene, DrivingScene built)

@@ -28,6 +28,8 @@ internal sealed class DesktopHost : IDisposable
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
         engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
+        engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
     }
 
@@ -49,7 +51,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Engine.Scenes.LoadScene(options.Scene);
+        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {
@@ -76,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
         bool blocked = false;
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
-        _input.Poll(Engine.Input, dt);
+        _input.Poll(Engine.Input, dt, Engine.Log);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
@@ -117,7 +119,7 @@ internal sealed class DesktopHost : IDisposable
         var gui = Engine.Gui;
         gui.BeginPass();
         gui.Pointer = Raylib.GetMousePosition();
-        gui.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        gui.PointerReleased = _input.Transitions.WentUp(Curbside.Engine.Input.MouseButton.Left);
         gui.PointerBlocked = blocked;
         Engine.RunGuiPass();
         _context.GuiDrawer?.Draw(width, height);

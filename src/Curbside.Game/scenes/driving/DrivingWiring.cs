@@ -90,7 +90,7 @@ public sealed class DrivingWiring : IDrivingWiring
         foreach (var cp in _supervisors)
         {
             cp.parkingbar = hud.ParkingBar.GameObject;
-            cp.controls = panel.GeneralControls;
+            cp.controls = panel.DrivingControls;
             cp.gamecond = outcome;
             cp.campos = rig.Controller;
             cp.controllers = control;

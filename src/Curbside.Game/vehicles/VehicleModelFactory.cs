@@ -267,8 +267,9 @@ public static class VehicleModelFactory
     private static void AddCameraPoints(Scene scene, GameObject root, Dimensions d)
     {
         var campos = scene.CreateObject(CamPositions, root);
-        // 0 chase: the follow camera stays behind and above this point.
-        Parts.Child(scene, campos, "Chase", new Vector3(0, d.H * 0.75f, 0));
+        // 0 chase: the follow camera looks at this point from 8 m behind and 2 m above it. Set above the roof
+        // near the rear, the camera rides high and well back: the vehicle sits low and small, the road ahead fills the view.
+        Parts.Child(scene, campos, "Chase", new Vector3(0, d.H + 1.4f, -d.HalfL + 0.5f));
         // 1 interior: the camera sits a metre behind this point, i.e. at the driver's eye (left seat).
         Parts.Child(scene, campos, "Driver", new Vector3(-d.HalfW * 0.45f, d.Belt + 0.45f, d.HalfL - 0.1f));
         // The follow camera sits behind a point along its heading: 2 turned round looks at the nose,

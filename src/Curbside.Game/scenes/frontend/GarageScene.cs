@@ -9,6 +9,8 @@ using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Scenes.World;
 using Curbside.Game.Vehicles;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;

@@ -7,6 +7,8 @@ using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Props;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;

@@ -3,6 +3,20 @@ using Curbside.Desktop.Hosting;
 var parsed = HostOptionsParser.Parse(args);
 if (parsed.Options is not { } options) return parsed.ExitCode;
 
+if (options.WriteIcons is { } iconFolder)
+{
+    try
+    {
+        foreach (var file in Curbside.Desktop.Branding.GameIcon.WriteAll(iconFolder)) Console.WriteLine(file);
+        return 0;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"curbside: cannot write the icons into {iconFolder}: {ex.Message}");
+        return 1;
+    }
+}
+
 if (DisplayCheck.WhyNoDisplay() is { } reason)
 {
     Console.Error.WriteLine(reason);

@@ -1,3 +1,4 @@
+using Curbside.Desktop.Branding;
 using Curbside.Desktop.Hosting;
 using Raylib_cs;
 
@@ -15,6 +16,7 @@ internal sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        SetIcon();
         // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -22,6 +24,18 @@ internal sealed class RaylibWindow : IDisposable
         _windowedWidth = options.Width;
         _windowedHeight = options.Height;
         if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = GameIcon.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The window library copies the pixels; the array may go once this returns.
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public int Width => Raylib.GetScreenWidth();

@@ -13,7 +13,8 @@ internal static class GameSpriteHook
 
     public static bool TryRun(GameEngine engine)
     {
-        var type = typeof(Curbside.Game.Scenes.GameScenes).Assembly.GetType(TypeName);
+        // A literal name the trimmer can follow, so a published (trimmed) build keeps the type if it exists.
+        var type = Type.GetType("Curbside.Game.Scenes.GameSprites, Curbside.Game");
         var method = type?.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, new[] { typeof(GameEngine) });
         if (method is null) return false;
         method.Invoke(null, new object[] { engine });

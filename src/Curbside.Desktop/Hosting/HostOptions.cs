@@ -26,4 +26,6 @@ public sealed record HostOptions
     /// <summary>Written from the last frame before quitting.</summary>
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Write the icon files into this folder and quit, without opening a window.</summary>
+    public string? WriteIcons { get; init; }
 }

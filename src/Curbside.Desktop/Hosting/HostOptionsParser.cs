@@ -32,6 +32,7 @@ public static class HostOptionsParser
         var frames = new Option<int?>("--frames") { HelpName = "n", Description = "Run this many frames, then quit (automated checks)" };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (with --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var writeIcons = new Option<string?>("--write-icons") { HelpName = "dir", Description = "Write the game's icon as PNG files, 16 to 256 px, into this folder, then quit (install.sh uses them)" };
         // The library's own version option reports the entry assembly, which under a test host is the host's.
         var version = new Option<bool>("--version") { Description = "Show version information" };
 
@@ -53,7 +54,7 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, writeIcons,
         };
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(version);
@@ -100,6 +101,7 @@ public static class HostOptionsParser
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            WriteIcons = result.GetValue(writeIcons),
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }

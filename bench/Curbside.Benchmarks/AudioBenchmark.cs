@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Curbside.Engine.Audio;
+using Curbside.Game.Content;
 
 namespace Curbside.Benchmarks;
 

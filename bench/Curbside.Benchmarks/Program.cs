@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["driving"] = DrivingBenchmark.Run,
     ["reach"] = ReachabilityCheck.Run,
     ["frames"] = FrameSplitBenchmark.Run,
+    ["targets"] = TargetsBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

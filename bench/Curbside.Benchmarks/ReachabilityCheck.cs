@@ -5,8 +5,8 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 using Curbside.TestSupport.Driving;
 
 namespace Curbside.Benchmarks;

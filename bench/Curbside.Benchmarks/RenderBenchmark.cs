@@ -8,6 +8,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 
 namespace Curbside.Benchmarks;
 

@@ -1,4 +1,5 @@
 using Curbside.Desktop.Hosting;
+using Curbside.Engine.Settings;
 
 var parsed = HostOptionsParser.Parse(args);
 if (parsed.Options is not { } options) return parsed.ExitCode;
@@ -15,6 +16,12 @@ if (options.WriteIcons is { } iconFolder)
         Console.Error.WriteLine($"curbside: cannot write the icons into {iconFolder}: {ex.Message}");
         return 1;
     }
+}
+
+if (DataPaths.Problem(DataPaths.Resolve(options.DataDir)) is { } badFolder)
+{
+    Console.Error.WriteLine($"curbside: {badFolder}");
+    return HostOptionsParser.UsageErrorExitCode;
 }
 
 if (DisplayCheck.WhyNoDisplay() is { } reason)

@@ -1,5 +1,6 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 
 namespace Curbside.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Game.Content;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Audio;

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
@@ -33,8 +34,11 @@ internal sealed class ContactShadows
     public void Collect(Scene scene)
     {
         _placements.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy || go.GetComponent<Rigidbody>() is not { Enabled: true }) continue;
             if (Footprint(go, out var placement)) _placements.Add(placement);
         }

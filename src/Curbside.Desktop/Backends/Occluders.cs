@@ -20,8 +20,11 @@ internal sealed class Occluders
     public void Collect(Scene scene)
     {
         _boxes.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy || go.GetComponent<Occluder>() is not { Enabled: true } occ) continue;
             Add(occ.Center, occ.Size, go.Transform.WorldMatrix);
         }

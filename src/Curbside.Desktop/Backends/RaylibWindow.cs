@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Curbside.Desktop.Backends;
 
-/// <summary>The game window: opened resizable, Esc freed for the game, frame cap and fullscreen toggle.</summary>
+/// <summary>The game window: opened resizable, Esc freed for the game, fullscreen toggle.</summary>
 internal sealed class RaylibWindow : IDisposable
 {
     private int _windowedWidth, _windowedHeight;
@@ -17,12 +17,15 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
         SetIcon();
+        var (width, height) = FitToScreen(options.Width, options.Height);
+        if ((width, height) != (options.Width, options.Height)) Raylib.SetWindowSize(width, height);
         // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.Fps);
-        _windowedWidth = options.Width;
-        _windowedHeight = options.Height;
+        // The host paces frames itself (FramePacer): Raylib's cap would spin a core while waiting.
+        Raylib.SetTargetFPS(0);
+        _windowedWidth = width;
+        _windowedHeight = height;
         if (options.Fullscreen) ToggleFullscreen();
     }
 
@@ -36,6 +39,15 @@ internal sealed class RaylibWindow : IDisposable
             // The window library copies the pixels; the array may go once this returns.
             Raylib.SetWindowIcon(image);
         }
+    }
+
+    /// <summary>A window larger than the screen only costs memory: keep it within the current monitor.</summary>
+    private static (int Width, int Height) FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0) return (width, height);
+        return (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
     }
 
     public int Width => Raylib.GetScreenWidth();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 
 namespace Curbside.Desktop.Backends;
 
@@ -9,6 +10,9 @@ internal readonly record struct SceneLight(Vector3 GlTowardSun, Vector3 SunColor
     /// <summary>Distance at which the haze is 98.5% opaque ((d·density)² ≈ 4.2): drawing stops there, and what is
     /// cut off is already the colour of the fog.</summary>
     public float FogEnd => FogDensity > 0f ? 2.05f / FogDensity : float.PositiveInfinity;
+
+    /// <summary>The same light with the haze thick enough to end at <paramref name="distance"/>.</summary>
+    public SceneLight WithFogEnd(float distance) => this with { FogDensity = 2.05f / MathF.Max(distance, 1f) };
 
     public static SceneLight Afternoon()
     {

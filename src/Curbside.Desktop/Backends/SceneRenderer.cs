@@ -2,10 +2,11 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
-using Raylib_cs;
+using Curbside.Game.Content;
 using EngineCamera = Curbside.Engine.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Curbside.Desktop.Backends;
 
@@ -71,6 +72,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneLight Light { get; set; }
 
+    /// <summary>What to draw and at what cost; the host hands over the engine's current settings every frame.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Default;
+
     /// <summary>Draw calls issued by the last <see cref="DrawScene"/> (benchmarks read it).</summary>
     public int DrawCalls { get; private set; }
 
@@ -84,15 +88,17 @@ internal sealed class SceneRenderer : IDisposable
         VerticesDrawn = 0;
         Collect(scene);
         _cameras.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var cam = go.GetComponent<EngineCamera>();
             if (cam is { Enabled: true, TargetTexture: null }) _cameras.Add(cam);
         }
-        // Stable order: equal depths keep scene order.
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var cam in ordered) DrawCamera(cam, targetWidth, targetHeight, fullTarget: false);
+        CameraOrder.SortByDepth(_cameras);
+        for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++) DrawCamera(_cameras[i], targetWidth, targetHeight, fullTarget: false);
     }
 
     /// <summary>One camera into the whole current target (captures), regardless of its viewport.</summary>
@@ -108,8 +114,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Clear();
         _spriteRenderers.Clear();
-        foreach (var go in scene.Objects)
+        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
             var mr = go.GetComponent<MeshRenderer>();
             if (mr is { Enabled: true, Mesh: not null }) _meshes.Add(mr);
@@ -134,16 +143,18 @@ internal sealed class SceneRenderer : IDisposable
         ClearViewport(cam, x, yTop, w, h);
 
         // Perspective views are fogged: nothing past the fog's end is drawn. Map views see everything.
-        var view = new CameraView(cam, w / (float)h, cam.OrthographicSize > 0f ? float.PositiveInfinity : Light.FogEnd);
+        // A short draw distance thickens the haze so the world fades out before the cut, never pops.
+        var light = Light.WithFogEnd(MathF.Min(Light.FogEnd, Quality.DrawDistance));
+        var view = new CameraView(cam, w / (float)h, cam.OrthographicSize > 0f ? float.PositiveInfinity : light.FogEnd);
         Raylib.BeginMode3D(view.ToRaylib());
         Rlgl.SetMatrixProjection(view.Projection);
         // GL viewports count from the bottom; render textures too (they are flipped on read-back).
         Rlgl.Viewport(x, yBottom, w, h);
         Rlgl.SetCullFace(GlSpace.CullFront);
-        _shader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _instancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _plainShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _plainInstancedShader.SetFrame(Light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _shader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _instancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainInstancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
 
         _transparent.Clear();
         _halos.Clear();
@@ -152,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
             // Map views look down on the roofs: only eye-level views have things behind buildings.
             if (!view.Ortho && _occluders.Hides(view.Position, centre, radius)) continue;
-            _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
+            if (Quality.Halos) _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
             if (mr.Material is { } material && _instancedShader.IsCustom)
             {

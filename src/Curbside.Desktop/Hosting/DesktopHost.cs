@@ -17,15 +17,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly GpuResources _gpu;
     private readonly SceneRenderer _renderer;
     private readonly RaylibInput _input = new();
+    private readonly FramePacer _pacer;
     private Scene? _lastScene;
 
     public DesktopHost(GameEngine engine, HostOptions options)
     {
         _context = new HostContext(engine, options);
         _window = new RaylibWindow(options);
+        _pacer = new FramePacer(options.Fps);
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
         engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
+        engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
     }
 
@@ -40,11 +44,14 @@ internal sealed class DesktopHost : IDisposable
     /// buffer swap, where a software renderer finishes rasterising (benchmarks).</summary>
     public (double Scene, double Layers, double Gui, double Present) LastDrawMs { get; private set; }
 
+    /// <summary>Frame cap, 0 = uncapped (starts at the command line's).</summary>
+    public int TargetFps { get => _pacer.Fps; set => _pacer.Fps = value; }
+
     /// <summary>Runs until the game quits, the window closes, the frame count is reached or a signal arrives.</summary>
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Engine.Scenes.LoadScene(options.Scene);
+        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {
@@ -71,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
         bool blocked = false;
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
-        _input.Poll(Engine.Input, dt);
+        _input.Poll(Engine.Input, dt, Engine.Log);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
@@ -89,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
+        _renderer.Quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
         if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
         double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
@@ -103,6 +111,7 @@ internal sealed class DesktopHost : IDisposable
         double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
+        _pacer.Wait();
     }
 
     private void RunGuiPass(bool blocked, int width, int height)
@@ -110,7 +119,7 @@ internal sealed class DesktopHost : IDisposable
         var gui = Engine.Gui;
         gui.BeginPass();
         gui.Pointer = Raylib.GetMousePosition();
-        gui.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        gui.PointerReleased = _input.Transitions.WentUp(Curbside.Engine.Input.MouseButton.Left);
         gui.PointerBlocked = blocked;
         Engine.RunGuiPass();
         _context.GuiDrawer?.Draw(width, height);

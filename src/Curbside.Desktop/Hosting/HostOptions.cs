@@ -28,4 +28,6 @@ public sealed record HostOptions
     public bool Mute { get; init; }
     /// <summary>Write the icon files into this folder and quit, without opening a window.</summary>
     public string? WriteIcons { get; init; }
+    /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>
+    public Curbside.Engine.Rendering.RenderQuality Quality { get; init; } = Curbside.Engine.Rendering.RenderQuality.Default;
 }

@@ -13,7 +13,14 @@ public sealed class BannerInterstitialNetwork : IDisposable
     private readonly List<InterstitialAd> _interstitials = new();
     private readonly NetworkThread _thread = new("ad network events");
 
-    internal BannerInterstitialNetwork(AdNetworks hub) => _hub = hub;
+    internal BannerInterstitialNetwork(AdNetworks hub)
+    {
+        _hub = hub;
+        Fills = () => _hub.Fills(Config);
+    }
+
+    /// <summary>One delegate for the whole run: a lambda per frame would be garbage every frame.</summary>
+    internal Func<bool> Fills { get; }
 
     public string? AppId { get; private set; }
     public bool IsInitialized => AppId is not null;
@@ -123,7 +130,7 @@ public sealed class BannerView
 
     internal void Advance(float dt)
     {
-        if (_load.Advance(dt, () => _network.Hub.Fills(_network.Config)) == AdLoadState.Ready)
+        if (_load.Advance(dt, _network.Fills) == AdLoadState.Ready)
         {
             HasAdvert = true;
             Creative = _network.Hub.NextCreative();
@@ -193,7 +200,7 @@ public sealed class InterstitialAd
 
     internal void Advance(float dt)
     {
-        var outcome = _load.Advance(dt, () => _network.Hub.Fills(_network.Config));
+        var outcome = _load.Advance(dt, _network.Fills);
         if (outcome == AdLoadState.Ready) Raise(OnAdLoaded, EventArgs.Empty);
         else if (outcome == AdLoadState.Failed)
             Raise(OnAdFailedToLoad, new AdFailedToLoadEventArgs(_network.Hub.Settings.Enabled ? "No fill" : "Adverts are switched off"));

@@ -12,7 +12,14 @@ public sealed class InterstitialRewardedNetwork
     private readonly AdLoad _interstitial = new();
     private readonly AdLoad _rewarded = new();
 
-    internal InterstitialRewardedNetwork(AdNetworks hub) => _hub = hub;
+    internal InterstitialRewardedNetwork(AdNetworks hub)
+    {
+        _hub = hub;
+        _fills = () => _hub.Fills(Config);
+    }
+
+    // One delegate for the whole run: a lambda per frame would be garbage every frame.
+    private readonly Func<bool> _fills;
 
     public bool IsInitialized { get; private set; }
     public int InterstitialsShown { get; private set; }
@@ -56,7 +63,7 @@ public sealed class InterstitialRewardedNetwork
 
     internal void Advance(float dt)
     {
-        _interstitial.Advance(dt, () => _hub.Fills(Config));
-        _rewarded.Advance(dt, () => _hub.Fills(Config));
+        _interstitial.Advance(dt, _fills);
+        _rewarded.Advance(dt, _fills);
     }
 }

@@ -32,7 +32,14 @@ public sealed class VendorVideoNetwork
     private const float RetrySeconds = 5f;
     private float _rewardedRetryIn = -1f;
 
-    internal VendorVideoNetwork(AdNetworks hub) => _hub = hub;
+    internal VendorVideoNetwork(AdNetworks hub)
+    {
+        _hub = hub;
+        _fills = () => _hub.Fills(Config);
+    }
+
+    // One delegate for the whole run: a lambda per frame would be garbage every frame.
+    private readonly Func<bool> _fills;
 
     public string? GameId { get; private set; }
     public bool IsInitialized => GameId is not null;
@@ -71,7 +78,7 @@ public sealed class VendorVideoNetwork
     {
         foreach (var (id, p) in _placements)
         {
-            if (p.Advance(dt, () => _hub.Fills(Config)) == AdLoadState.Failed && id == RewardedPlacement) _rewardedRetryIn = RetrySeconds;
+            if (p.Advance(dt, _fills) == AdLoadState.Failed && id == RewardedPlacement) _rewardedRetryIn = RetrySeconds;
         }
         if (_rewardedRetryIn >= 0f)
         {

@@ -21,6 +21,8 @@ public sealed class GameEngine
         Log = log;
         Random = random ?? new SeededRandom(Environment.TickCount);
         Input = input ?? new InputState();
+        foreach (var text in settings.Notices) Notices.Post(text);
+        settings.NoticeAdded += Notices.Post;
     }
 
     public GameTime Time { get; } = new();
@@ -32,6 +34,9 @@ public sealed class GameEngine
     public ServiceRegistry Services { get; } = new();
     public Rendering.SpriteLibrary Sprites { get; } = new();
     public Ui.ImmediateGui Gui { get; } = new();
+
+    /// <summary>Messages for the player that outlive scenes (save problems); the host draws them on top.</summary>
+    public Ui.PlayerNotices Notices { get; } = new();
 
     /// <summary>The app's data folder (saves, logs, screenshots).</summary>
     public string DataPath { get; set; } = Path.GetTempPath();
@@ -65,6 +70,7 @@ public sealed class GameEngine
     {
         if (unscaledDelta < 0f) unscaledDelta = 0f;
         Time.BeginFrame(unscaledDelta);
+        Notices.Advance(unscaledDelta);
         BeforeFrame?.Invoke(unscaledDelta);
 
         var pending = Scenes.TakePending();

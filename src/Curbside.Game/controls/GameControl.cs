@@ -98,6 +98,9 @@ public sealed class GameControl : Behaviour
 
     public void ButtonReleased(GameObject button) => Unpress(button);
 
+    /// <summary>The objective or steering dialog is up: the level waits for the player's choice.</summary>
+    public bool ChoosingControls => ObjectiveDialoge is { ActiveInHierarchy: true } || controldialoge is { ActiveInHierarchy: true };
+
     public void RaceButtonPressed()
     {
         Log.Info("race button clicked");
@@ -108,7 +111,7 @@ public sealed class GameControl : Behaviour
         }
         else if (gearDrive is { ActiveSelf: true })
         {
-            Log.Info("race button clicked");
+            // One press, one line: a second copy of the same text here only doubled the log.
             if (input is not null) input.forwardInput = 1f;
         }
         else if (gearReverse is { ActiveSelf: true })

@@ -1,4 +1,5 @@
 using System.Collections;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
@@ -45,7 +46,8 @@ public sealed class LevelSelectionScript : Behaviour
         int unlocked = Settings.GetInt("unlocklevelno");
         if (levelsLock is null) return;
         // Overlays below the unlocked level are left as the scene made them (hidden); this never hides one.
-        for (int i = Math.Max(unlocked, 0); i < levelsLock.ChildCount; i++)
+        // Level 1 is open whatever the save says.
+        for (int i = Math.Max(unlocked, 1); i < levelsLock.ChildCount; i++)
             levelsLock.GetChild(i).SetActive(true);
     }
 
@@ -82,6 +84,11 @@ public sealed class LevelSelectionScript : Behaviour
     }
 
     public void UnLockVideo() => TempButton?.SetActive(false);
+
+    /// <summary>A rewarded video ended without its reward: the screen tells the player why the level stays locked.</summary>
+    public event Action<ShowResult>? RewardWithheld;
+
+    public void VideoNotRewarded(ShowResult result) => RewardWithheld?.Invoke(result);
 
     public void LockDialogeOkBtn(GameObject obj)
     {

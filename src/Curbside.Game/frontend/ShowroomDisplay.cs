@@ -1,7 +1,7 @@
 using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Frontend;
 

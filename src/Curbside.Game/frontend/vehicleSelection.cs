@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
@@ -22,6 +23,9 @@ public sealed class vehicleSelection : Behaviour
     public UiText? cashtext;
     public GameObject? lockedDialoge;
     public SoundManager? sound;
+
+    /// <summary>Buy was pressed without enough cash; the amount still missing, so the garage can say so.</summary>
+    public event Action<int>? CashShort;
 
     /// <summary>Vehicle N's ownership record; 1 means owned.</summary>
     public static string OwnershipKey(int n) => "vehicle" + n.ToString(CultureInfo.InvariantCulture) + "lock";
@@ -78,11 +82,12 @@ public sealed class vehicleSelection : Behaviour
     public void BuyBtn(GameObject button)
     {
         sound?.ButtonClickSound();
-        int cash = Settings.GetInt("cash", 0);
         int price = PriceAt(vehiclecount);
-        if (cash < price) return;
-        Settings.SetInt("cash", cash - price);
-        Settings.SetInt(OwnershipKey(vehiclecount), 1);
+        if (!ProgressStore.TryPurchase(Settings, vehiclecount, price))
+        {
+            CashShort?.Invoke(price - ProgressStore.Cash(Settings));
+            return;
+        }
         setcash();
         SetLock();
     }

@@ -294,21 +294,4 @@ public class UiEventSystemTests
         f.Input.TapKey(Key.Up); f.Host.Step();
         Assert.Equal("ok", nav.Selected?.Name);
     }
-
-    [Fact]
-    public void Kit_button_answers_clicks_on_its_label_and_its_shortcut()
-    {
-        Button? b = null;
-        var f = new UiFixture(s =>
-        {
-            var canvas = UiKit.Canvas(s, "hud");
-            b = UiKit.Button(s, canvas.GameObject, "pause", "II", Vector2.Zero, OnButton, new Vector2(120, 80), shortcut: Key.P);
-        });
-        var log = new ButtonLog(b!);
-        Assert.Equal("P", b!.KeyHint);
-        f.Click(OnButton);                         // lands on the label child
-        f.Input.TapKey(Key.P);
-        f.Host.Step();
-        Assert.Equal((2, 2, 2), log.Counts);
-    }
 }

@@ -5,6 +5,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Tests.Controls;
 

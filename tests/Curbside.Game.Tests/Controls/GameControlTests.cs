@@ -70,7 +70,7 @@ public class GameControlTests
     }
 
     [Theory]
-    [InlineData("drive", 1f, 0.5f, new[] { "race button clicked", "race button clicked" })]
+    [InlineData("drive", 1f, 0.5f, new[] { "race button clicked" })]        // once per press, also in drive
     [InlineData("reverse", 0f, 1f, new[] { "race button clicked" })]
     [InlineData("neutral", 0f, 0f, new[] { "race button clicked", "race button clicked 000000" })]
     public void Race_pedal_in_gear_mode_follows_the_indicators(string gear, float forward, float reverse, string[] log)

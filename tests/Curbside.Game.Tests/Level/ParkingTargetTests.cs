@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Level;
 

@@ -5,7 +5,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Round;
 

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Scenes;
 

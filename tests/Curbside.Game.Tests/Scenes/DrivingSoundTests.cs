@@ -1,6 +1,7 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;

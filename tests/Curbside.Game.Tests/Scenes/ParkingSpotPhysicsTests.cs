@@ -3,10 +3,11 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Physics;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Tests.Scenes;
 

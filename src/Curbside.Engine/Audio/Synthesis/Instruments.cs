@@ -1,7 +1,7 @@
 namespace Curbside.Engine.Audio.Synthesis;
 
 /// <summary>The radio's instruments. Each renders one note into a track at a time in seconds.</summary>
-internal static class Instruments
+public static class Instruments
 {
     /// <summary>Electric piano: two-operator FM whose brightness fades as the note rings.</summary>
     public static void EPiano(Track t, double start, double length, double hz, float velocity)

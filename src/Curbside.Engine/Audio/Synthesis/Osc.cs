@@ -1,7 +1,7 @@
 namespace Curbside.Engine.Audio.Synthesis;
 
 /// <summary>Oscillators on a phase measured in cycles. Sine is table-based: the sound bank calls it millions of times.</summary>
-internal static class Osc
+public static class Osc
 {
     private const int TableSize = 4096;
     private static readonly float[] SinTable = BuildTable();
@@ -59,7 +59,7 @@ internal static class Osc
 }
 
 /// <summary>Deterministic white noise (xorshift), so every build of the bank sounds the same.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint _state;
 
@@ -80,7 +80,7 @@ internal struct Noise
 }
 
 /// <summary>One-pole low-pass; high-pass is the input minus it.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _a;
     private float _z;
@@ -96,7 +96,7 @@ internal struct OnePole
 }
 
 /// <summary>Resonant band-pass (biquad), for relay clicks and bells.</summary>
-internal struct BandPass
+public struct BandPass
 {
     private float _b0, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
 

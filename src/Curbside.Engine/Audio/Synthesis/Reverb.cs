@@ -4,7 +4,7 @@ namespace Curbside.Engine.Audio.Synthesis;
 /// Small room reverb (four combs, two all-passes). Run over a looping track twice: the first pass fills the
 /// tails from the end of the piece, so the loop point rings on as it would in the middle.
 /// </summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     private readonly float[][] _combs;
     private readonly int[] _combPos;

@@ -1,7 +1,7 @@
 namespace Curbside.Engine.Audio.Synthesis;
 
 /// <summary>A chord: root as a MIDI note and the intervals above it.</summary>
-internal readonly record struct Chord(int Root, int[] Intervals)
+public readonly record struct Chord(int Root, int[] Intervals)
 {
     public static Chord Major(int root) => new(root, new[] { 0, 4, 7 });
     public static Chord Minor(int root) => new(root, new[] { 0, 3, 7 });
@@ -19,10 +19,10 @@ internal readonly record struct Chord(int Root, int[] Intervals)
     internal static int Mod12(int x) => ((x % 12) + 12) % 12;
 }
 
-internal readonly record struct Note(double Beat, double Beats, int Pitch);
+public readonly record struct Note(double Beat, double Beats, int Pitch);
 
 /// <summary>Tempo and bar arithmetic of one piece, plus voicing and melody helpers shared by the radio tunes.</summary>
-internal sealed class SongWriter
+public sealed class SongWriter
 {
     public SongWriter(double bpm, int bars, int sampleRate)
     {

@@ -4,7 +4,7 @@ namespace Curbside.Engine.Audio.Synthesis;
 /// A float mixing buffer. A wrapping track folds anything written past its end back to the start, so a
 /// piece rendered into it loops without a seam (a ringing chord at the end carries over into the start).
 /// </summary>
-internal sealed class Track
+public sealed class Track
 {
     public Track(int sampleRate, double seconds, bool wrap)
     {

@@ -12,7 +12,7 @@ public sealed record CameraRig(GameObject MainCamera, Camera Camera, SmoothFollo
 /// <summary>
 /// Builds the main camera with the follow camera and the rig, the interior view's dashboard overlay and the
 /// inset camera the rig raises in that view (a rear-view mirror: parent it to the vehicle with
-/// <see cref="AttachMirror"/>).
+/// <see cref="MirrorMount.Attach"/>).
 /// </summary>
 public static class CameraRigBuilder
 {
@@ -27,6 +27,7 @@ public static class CameraRigBuilder
         var follow = main.AddComponent<SmoothFollow1>();
         var controller = main.AddComponent<CameraController>();
         controller.smooth = follow;
+        AddLevelEndOrbit(scene, main, controller, follow);
 
         var mirrorObject = scene.CreateObject("mapcam");
         var mapcam = mirrorObject.AddComponent<Camera>();
@@ -41,13 +42,25 @@ public static class CameraRigBuilder
         return new CameraRig(main, camera, follow, controller, controller.dashboard, mapcam);
     }
 
-    /// <summary>Mounts the mirror camera on a vehicle, above the windscreen and looking back.</summary>
-    public static void AttachMirror(CameraRig rig, GameObject vehicle, Vector3 localPosition)
+    /// <summary>
+    /// The orbit camera the level's end hands the view to. Its gains suit a frozen game (the turn does not
+    /// decay then, so a drag sets a lasting spin rather than a short coast); a finger reports pixels where the
+    /// mouse axis reports tenths of one, hence the smaller gains on a phone. It stays above the road, and
+    /// nothing blocks its view line: swept past the buildings of a street while frozen, a line that only ever
+    /// shortens would close in on the vehicle for good.
+    /// </summary>
+    private static void AddLevelEndOrbit(Scene scene, GameObject main, CameraController controller, SmoothFollow1 follow)
     {
-        var t = rig.MapCam.Transform;
-        t.SetParent(vehicle.Transform, keepWorld: false);
-        t.LocalPosition = localPosition;
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var orbit = main.AddComponent<DragMouseOrbit>();
+        bool phone = scene.Engine.Input.IsMobilePlatform;
+        orbit.xSpeed = phone ? 0.03f : 0.3f;
+        orbit.ySpeed = phone ? 0.2f : 2f;
+        orbit.yMinLimit = 5f;
+        orbit.Enabled = false;
+        var handOff = main.AddComponent<OrbitViewSwitch>();
+        handOff.rig = controller;
+        handOff.follow = follow;
+        handOff.orbit = orbit;
     }
 
     /// <summary>A cab interior frame: dash band, two gauges and the mirror's frame, drawn under the control panel.</summary>

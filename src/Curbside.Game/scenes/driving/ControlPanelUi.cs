@@ -20,7 +20,8 @@ public sealed record ControlPanel(
     UiText ObjectiveText,
     GameObject ControlModeDialog,
     GameObject PauseDialog,
-    ControlPanelButtons Buttons);
+    ControlPanelButtons Buttons,
+    GameObject DrivingControls);
 
 public sealed record ControlPanelButtons(
     Button Race, Button Brake, Button Reverse, Button Gear, Button Left, Button Right,
@@ -58,8 +59,10 @@ public static class ControlPanelUi
 
         var general = PanelKit.Stretch(scene, canvasObject, "GeneralControls");
         control.generalcontrols = general;
-        general.AddComponent<PadPedalBridge>().control = control;
-        general.AddComponent<ReleaseHeldOnHide>();
+        // Everything but Pause: the parking hold hides these and must leave the player a way to pause.
+        var driving = PanelKit.Stretch(scene, general, "DrivingControls");
+        driving.AddComponent<PadPedalBridge>().control = control;
+        driving.AddComponent<ReleaseHeldOnHide>();
 
         // Dialogs sit on their own canvas above the panel, so arrows and Enter navigate only them.
         var dialogCanvasObject = scene.CreateObject("DialogCanvas");
@@ -67,12 +70,12 @@ public static class ControlPanelUi
         dialogCanvasObject.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
         dialogCanvasObject.AddComponent<MenuNavigator>();
 
-        var race = BuildPedals(scene, general, control, out var brake, out var reverse, out var gear);
-        var (steerButtons, left, right) = BuildSteerButtons(scene, general, control);
-        var (wheelPanel, wheel) = BuildWheel(scene, general);
-        var (camera, pause) = BuildTopButtons(scene, general, control, cameras);
-        var (leftIndicator, rightIndicator, hazard) = BuildIndicators(scene, general, control);
-        var (horn, radio) = BuildHornAndRadio(scene, general, control);
+        var race = BuildPedals(scene, driving, control, out var brake, out var reverse, out var gear);
+        var (steerButtons, left, right) = BuildSteerButtons(scene, driving, control);
+        var (wheelPanel, wheel) = BuildWheel(scene, driving);
+        var (camera, pause) = BuildTopButtons(scene, driving, general, control, cameras);
+        var (leftIndicator, rightIndicator, hazard) = BuildIndicators(scene, driving, control);
+        var (horn, radio) = BuildHornAndRadio(scene, driving, control);
 
         var (objective, objectiveTitle, objectiveText, ok) = BuildObjectiveDialog(scene, dialogCanvasObject, control);
         objective.SetActive(showObjective);
@@ -91,7 +94,8 @@ public static class ControlPanelUi
         return new ControlPanel(control, canvas, general, steerButtons, wheelPanel, wheel, objective, objectiveTitle, objectiveText,
             modeDialog, pauseDialog,
             new ControlPanelButtons(race, brake, reverse, gear, left, right, camera, pause, ok, tilt, buttonsMode, wheelMode, resume, restart, mainMenu,
-                leftIndicator, rightIndicator, hazard, horn, radio));
+                leftIndicator, rightIndicator, hazard, horn, radio),
+            driving);
     }
 
     private static Button BuildPedals(Scene scene, GameObject parent, GameControl control, out Button brake, out Button reverse, out Button gear)
@@ -197,7 +201,7 @@ public static class ControlPanelUi
     private static void WheelPart(Scene scene, GameObject wheel, string name, Vector2 pos, Vector2 size, Curbside.Engine.Rendering.Rgba color, float radius)
         => PanelKit.Box(scene, wheel, name, new Vector2(0.5f, 0.5f), pos, size, color, radius).GetComponent<UiImage>()!.RaycastTarget = false;
 
-    private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameControl control, CameraController? cameras)
+    private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameObject pauseParent, GameControl control, CameraController? cameras)
     {
         var camera = PanelKit.Button(scene, parent, "CameraButton",
             new ButtonLook("camera", "CAM", PanelKit.Slate) { Hint = "C", FontSize = 24f, Keys = new[] { Key.C }, Pad = new[] { GamepadButton.North } },
@@ -207,7 +211,7 @@ public static class ControlPanelUi
         camera.OnPointerUp.Add(() => control.CameraSwitchReleased(cam));
         if (cameras is not null) camera.OnClick.Add(cameras.CamBtnClick);
 
-        var pause = PanelKit.Button(scene, parent, "PauseButton",
+        var pause = PanelKit.Button(scene, pauseParent, "PauseButton",
             new ButtonLook("pause", "II", PanelKit.Slate) { Hint = "P", FontSize = 34f, Keys = new[] { Key.P, Key.Escape }, Pad = new[] { GamepadButton.Start } },
             TopRight, new Vector2(-70, -60), new Vector2(90, 90));
         var p = pause.GameObject;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
+using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
 
 namespace Curbside.Game.Scenes.Driving;
@@ -64,9 +66,12 @@ public static class DrivingHud
         var gaugeRect = speedo.Root.GetComponent<RectTransform>()!;
         gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
-        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
+        // The completed level's dialog sits low: above it the orbit view circles the vehicle at the centre.
+        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true,
+            new Vector2(0.5f, 0f), new Vector2(0, 24 + LowDialogSize.Y / 2f), LowDialogSize);
         // The level outcome writes the reason into this line when the level fails.
-        var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Danger, withNext: false);
+        var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Danger, withNext: false,
+            Centre, Vector2.Zero, new Vector2(640, 340));
         return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
     }
 
@@ -88,12 +93,15 @@ public static class DrivingHud
         mark.Color = CoinRim;
     }
 
-    private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)
+    private static readonly Vector2 LowDialogSize = new(640, 280);
+
+    private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
+        Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var canvas = UiKit.Canvas(scene, name, sortOrder: 30);
         var root = canvas.GameObject;
         root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = UiKit.Panel(scene, root, "Panel", Centre, Vector2.Zero, new Vector2(640, 340));
+        var panel = UiKit.Panel(scene, root, "Panel", anchor, offset, size);
         var heading = UiKit.Label(scene, panel.GameObject, "Title", title, UiStyle.TitleSize, Top, new Vector2(0, -50), new Vector2(600, 64));
         heading.Bold = true;
         heading.Color = accent.WithAlpha(255);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes.Traffic;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

@@ -1,11 +1,14 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -51,13 +54,14 @@ public sealed class DrivingWiring : IDrivingWiring
         var rig = CameraRigBuilder.Build(scene);
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().rig = rig;
+        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
         var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
 
         var hud = built.Hud;
+        DrivingScreenshots.Add(scene, rig.Camera, hud.Root.GetComponent<Canvas>()!);
         // The gauge goes with the driving controls, so pause, the map view and the level's end dialogs hide it too.
         hud.Speedo.Root.Transform.SetParent(panel.GeneralControls.Transform, false);
         var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
@@ -85,7 +89,7 @@ public sealed class DrivingWiring : IDrivingWiring
         foreach (var cp in _supervisors)
         {
             cp.parkingbar = hud.ParkingBar.GameObject;
-            cp.controls = panel.GeneralControls;
+            cp.controls = panel.DrivingControls;
             cp.gamecond = outcome;
             cp.campos = rig.Controller;
             cp.controllers = control;

@@ -6,8 +6,8 @@ using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

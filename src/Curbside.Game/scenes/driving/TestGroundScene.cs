@@ -5,11 +5,13 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Progress;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -57,7 +59,7 @@ public static class TestGroundScene
         var input = vehicle.AddComponent<VehicleStandardInput>();
         input.target = vehicle.GetComponent<VehicleController>();
         input.steervalue = panel.Wheel;
-        CameraRigBuilder.AttachMirror(rig, vehicle, new Vector3(0f, entry.Figures.Height - 0.35f, entry.Figures.Length / 2f - 0.3f));
+        MirrorMount.Attach(rig.MapCam, vehicle, entry.Figures);
         rig.Controller.SetDefaultCam(vehicle);
         panel.Control.setDefaultControls(vehicle);
     }

@@ -5,8 +5,8 @@ using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
-using Curbside.Game.Scenes.Vehicles;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Driving;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
-using Curbside.Game.Scenes.Vehicles;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Scenes.Frontend;
 

@@ -1,5 +1,6 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
 
 namespace Curbside.Game.Scenes.Frontend;

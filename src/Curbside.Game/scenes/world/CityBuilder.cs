@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using static Curbside.Game.Scenes.World.CityLayout;
 
 namespace Curbside.Game.Scenes.World;

@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using static Curbside.Game.Scenes.World.OffroadLayout;
 
 namespace Curbside.Game.Scenes.World;

@@ -4,6 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Scenes.Driving.Hud;
 

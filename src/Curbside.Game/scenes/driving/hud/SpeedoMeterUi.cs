@@ -5,6 +5,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Scenes.Driving.Hud;
 

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+using Raylib_cs;
+
+namespace Curbside.Benchmarks;
+
+/// <summary>
+/// The frame-cost and pacing targets, each against a baseline measured in the same run and window: the bare
+/// window floor (clear and swap only), the driving frame at each quality preset, the menus, CPU use and frame
+/// pacing at the 60 FPS cap, the driving scene's load, and bytes allocated per frame in the window and headless.
+/// Floor and scene rounds alternate and the best round counts, so a busy machine skews both sides alike.
+/// Needs a display (Xvfb). Options: --frames N (per round, default 240), --rounds N (default 3), --only load,menus,driving,alloc,cap,headless
+/// (a subset), --alloc-types (what the window allocates while driving).
+/// </summary>
+internal static class TargetsBenchmark
+{
+    public static void Run(string[] args)
+    {
+        int frames = BenchArgs.Int(args, "--frames", 240);
+        int rounds = BenchArgs.Int(args, "--rounds", 3);
+        var only = BenchArgs.Str(args, "--only")?.Split(',');
+        bool Part(string name) => only is null || only.Contains(name);
+        if (DisplayCheck.WhyNoDisplay() is { } reason) { Console.Error.WriteLine(reason); return; }
+        var options = new HostOptions
+        {
+            Fps = 0, Mute = true, NoAds = true, Seed = 1, Scene = SceneIndex.MainMenu,
+            DataDir = Path.Combine(Path.GetTempPath(), $"curbside-bench-targets-{Environment.ProcessId}"),
+        };
+        Console.WriteLine($"targets: {options.Width}×{options.Height}, {frames} frames × {rounds} rounds, load average {LoadAverage()}");
+        var engine = GameComposition.Create(options, out var logFile);
+        using (logFile)
+        using (var host = new DesktopHost(engine, options))
+        {
+            var bench = new WindowRuns(host, frames, rounds);
+            double floor = bench.Floor();
+            Console.WriteLine($"  bare window floor (clear + swap)      {floor,7:F2} ms");
+
+            var targets = new List<(string Name, double Value, double Limit, string Unit)>();
+            void Ratio(string name, double ms, double limit)
+            {
+                targets.Add((name, ms / floor, limit, "× floor"));
+                Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / floor,5:F2} × floor (target ≤ {limit}×)");
+            }
+
+            if (Part("load"))
+            {
+            var loads = new List<double>();
+            for (int i = 0; i < 3; i++)
+            {
+                bench.Load(SceneIndex.LevelSelection);
+                loads.Add(bench.TimedLoad(SceneIndex.Driving));
+            }
+            targets.Add(("driving scene load (first)", loads[0], 250, "ms"));
+            Console.WriteLine($"  driving scene load, request to first frame: first {loads[0]:F0} ms, then {string.Join(", ", loads.Skip(1).Select(l => l.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms (target ≤ 250 ms)");
+            }
+
+            if (Part("menus"))
+            foreach (var (name, index) in new[] { ("main menu", SceneIndex.MainMenu), ("garage", SceneIndex.Garage), ("level selection", SceneIndex.LevelSelection) })
+            {
+                bench.Load(index);
+                Ratio(name, bench.SceneFrame(), 3);
+            }
+
+            if (Part("driving"))
+            foreach (var quality in new[] { RenderQuality.Default, RenderQuality.Lowest })
+            {
+                engine.Services.Set(quality);
+                bench.LoadDriving();
+                Ratio($"driving, {quality.Name} quality{(quality.Shadows ? ", shadows" : "")}", bench.SceneFrame(), quality == RenderQuality.Lowest ? 3 : 4.5);
+            }
+            engine.Services.Set(RenderQuality.Default);
+
+            if (Part("alloc"))
+            using (var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null)
+            {
+                long bytes = bench.AllocatedPerFrame(() => { if (sampler is not null) lock (sampler.ByType) sampler.ByType.Clear(); });
+                targets.Add(("window bytes per frame, driving", bytes, 0, "B"));
+                Console.WriteLine($"  window bytes allocated per frame, driving  {bytes} B (target 0)");
+                if (sampler is not null)
+                    foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value).Take(10))
+                        Console.WriteLine($"    ~{count * 100} KB  {type}");
+            }
+
+            if (Part("cap"))
+            {
+                host.TargetFps = 60;
+                foreach (var (name, index) in new[] { ("main menu", SceneIndex.MainMenu), ("driving", SceneIndex.Driving) })
+                {
+                    if (index == SceneIndex.Driving) bench.LoadDriving(); else bench.Load(index);
+                    var cap = bench.AtCap(seconds: 12);
+                    Console.WriteLine($"  at 60 FPS cap, {name,-9}: {cap.Cores:F2} cores, p99 frame interval {cap.P99:F1} ms, worst update after 5 s {cap.WorstUpdate:F1} ms (targets ≤ 1 core in menus, p99 ≤ 20 ms, update ≤ 8 ms)");
+                    if (index == SceneIndex.MainMenu) targets.Add(("menu cores at cap", cap.Cores, 1, "cores"));
+                    targets.Add(($"{name} p99 interval at cap", cap.P99, 20, "ms"));
+                    targets.Add(($"{name} worst update after 5 s", cap.WorstUpdate, 8, "ms"));
+                }
+            }
+
+            if (Part("headless"))
+            {
+                long headless = HeadlessAllocatedPerFrame(frames);
+                targets.Add(("headless bytes per frame, driving", headless, 0, "B"));
+                Console.WriteLine($"  headless bytes allocated per frame, driving  {headless} B (target 0)");
+            }
+
+            int met = targets.Count(t => t.Value <= t.Limit);
+            Console.WriteLine($"  {met} of {targets.Count} targets met" + (met < targets.Count ? ": missed " + string.Join("; ", targets.Where(t => t.Value > t.Limit).Select(t => $"{t.Name} {t.Value:F2} {t.Unit} > {t.Limit}")) : ""));
+        }
+    }
+
+    /// <summary>The driving scene headless under full throttle: the least of several windows, after tiering settled.</summary>
+    private static long HeadlessAllocatedPerFrame(int frames)
+    {
+        var host = new HeadlessHost(new GameScenes(), seed: 3);
+        host.Load(SceneIndex.Driving);
+        WindowRuns.StartDriving(host.Engine);
+        host.Step(600);
+        long best = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+        }
+        return best;
+    }
+
+    internal static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>Measurements in the game's own window.</summary>
+    private sealed class WindowRuns(DesktopHost host, int frames, int rounds)
+    {
+        private readonly List<double> _floors = new();
+
+        /// <summary>Clear and swap only, the least a frame of this window can cost.</summary>
+        public double Floor()
+        {
+            var times = new double[frames];
+            for (int i = 0; i < 30; i++) BareFrame();
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BareFrame();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            double median = Median(times);
+            _floors.Add(median);
+            return _floors.Min();
+        }
+
+        private static void BareFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+
+        public void Load(int index)
+        {
+            host.Engine.Scenes.LoadScene(index);
+            for (int i = 0; i < 60; i++) host.RunFrame();
+        }
+
+        /// <summary>Level 1's driving scene with the objective dismissed and the pedal held, as a player would.</summary>
+        public void LoadDriving()
+        {
+            host.Engine.Settings.SetInt("levelno", 1);
+            host.Engine.Scenes.LoadScene(SceneIndex.Driving);
+            host.RunFrame();
+            StartDriving(host.Engine);
+            for (int i = 0; i < 90; i++) host.RunFrame();
+        }
+
+        public static void StartDriving(Curbside.Engine.Core.GameEngine engine)
+        {
+            int tick = 0;
+            engine.BeforeFrame += _ =>
+            {
+                if (engine.Scenes.ActiveSceneIndex != SceneIndex.Driving) { tick = 0; return; }
+                tick++;
+                if (tick == 10) engine.Input.TapKey(Key.Return);
+                if (tick == 14) engine.Input.TapKey(Key.Digit2);
+                // Full throttle, steering a wide circle so the view keeps changing without leaving the streets.
+                engine.Input.SetKey(Key.W, tick >= 20 && tick % 600 < 420);
+                engine.Input.SetKey(Key.Space, tick % 600 >= 420);
+            };
+        }
+
+        /// <summary>Median frame time of the best round; a floor round runs between scene rounds.</summary>
+        public double SceneFrame()
+        {
+            double best = double.MaxValue;
+            var times = new double[frames];
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                best = Math.Min(best, Median(times));
+                Floor();
+            }
+            return best;
+        }
+
+        public long AllocatedPerFrame(Action warmedUp)
+        {
+            LoadDriving();
+            for (int i = 0; i < 300; i++) host.RunFrame();
+            warmedUp();
+            long best = long.MaxValue;
+            for (int r = 0; r < 5; r++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++) host.RunFrame();
+                best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            }
+            return best;
+        }
+
+        /// <summary>From the load request (what the loading bar's end does) to the first drawn frame of the scene.</summary>
+        public double TimedLoad(int index)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Engine.Scenes.LoadScene(index);
+            do host.RunFrame(); while (host.Engine.Scenes.ActiveSceneIndex != index);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            return ms;
+        }
+
+        public (double Cores, double P99, double WorstUpdate) AtCap(double seconds)
+        {
+            var process = Process.GetCurrentProcess();
+            var intervals = new List<double>();
+            double worstUpdate = 0;
+            var cpu0 = process.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            long last = Stopwatch.GetTimestamp();
+            while (wall.Elapsed.TotalSeconds < seconds)
+            {
+                host.RunFrame();
+                long now = Stopwatch.GetTimestamp();
+                intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                // The scene was loaded a moment before (Load warms up 60 frames); spikes count after its first 5 s.
+                if (wall.Elapsed.TotalSeconds > 4) worstUpdate = Math.Max(worstUpdate, host.LastFrameMs.Update);
+            }
+            process.Refresh();
+            double cores = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
+            intervals.Sort();
+            return (cores, intervals[(int)(intervals.Count * 0.99)], worstUpdate);
+        }
+
+        private static double Median(double[] values)
+        {
+            var sorted = (double[])values.Clone();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
+        }
+    }
+}

@@ -9,9 +9,6 @@ namespace Curbside.Desktop.Hosting;
 /// <summary>The window and its frame loop: input in, engine tick, cameras, screen layers, GUI pass, out.</summary>
 internal sealed class DesktopHost : IDisposable
 {
-    /// <summary>A stall (window drag, breakpoint) must not become one huge simulation step.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     private readonly HostContext _context;
     private readonly RaylibWindow _window;
     private readonly GpuResources _gpu;
@@ -74,7 +71,8 @@ internal sealed class DesktopHost : IDisposable
     public void RunFrame(string? screenshotPath = null)
     {
         var sw = Stopwatch.StartNew();
-        float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        // The engine cuts a stall down to its longest frame; the input's eased tilt takes the same step.
+        float dt = Engine.ClampFrameTime(Raylib.GetFrameTime());
         bool blocked = false;
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;

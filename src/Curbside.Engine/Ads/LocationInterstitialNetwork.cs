@@ -86,7 +86,7 @@ public sealed class LocationInterstitialNetwork
     }
 
     /// <summary>Removes every handler; the events are class-wide and outlive a test's networks.</summary>
-    internal static void ClearHandlers()
+    public static void ClearHandlers()
     {
         _didInitialize = null;
         _startedAs = null;

@@ -41,6 +41,14 @@ public sealed class GameEngine
     /// <summary>The app's data folder (saves, logs, screenshots).</summary>
     public string DataPath { get; set; } = Path.GetTempPath();
 
+    public const float DefaultMaxFrameTime = 0.1f;
+
+    /// <summary>
+    /// A stall (window drag, breakpoint, a busy machine) counts as a frame of at most this many seconds, so it never
+    /// becomes one huge simulation step. The engine applies it, so every host sees a long frame the same way.
+    /// </summary>
+    public float MaxFrameTime { get; set; } = DefaultMaxFrameTime;
+
     /// <summary>At most this many physics steps per frame, so a stall cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
 
@@ -68,7 +76,7 @@ public sealed class GameEngine
     /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
     public void Tick(float unscaledDelta)
     {
-        if (unscaledDelta < 0f) unscaledDelta = 0f;
+        unscaledDelta = ClampFrameTime(unscaledDelta);
         Time.BeginFrame(unscaledDelta);
         Notices.Advance(unscaledDelta);
         BeforeFrame?.Invoke(unscaledDelta);
@@ -111,6 +119,9 @@ public sealed class GameEngine
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         timings.Add(update: (t1 - t0) + (t3 - t2), physics: t2 - t1, afterUpdate: t4 - t3);
     }
+
+    /// <summary>The frame time the engine will use for a measured one: never negative, never above <see cref="MaxFrameTime"/>.</summary>
+    public float ClampFrameTime(float measured) => measured < 0f ? 0f : MathF.Min(measured, MaxFrameTime);
 
     /// <summary>The immediate-mode GUI pass, run by the host while it draws.</summary>
     public void RunGuiPass() => ActiveScene?.RunGui();

@@ -315,7 +315,7 @@ public sealed class GameControl : Behaviour
     public void TiltControl()
     {
         Click();
-        ChooseMode(tilt: true, buttons: false, wheel: false);
+        Constants.ChooseControlMode(ControlMode.Tilt);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(false);
         steercontrols?.SetActive(false);
@@ -324,7 +324,7 @@ public sealed class GameControl : Behaviour
     public void ButtonControl()
     {
         Click();
-        ChooseMode(tilt: false, buttons: true, wheel: false);
+        Constants.ChooseControlMode(ControlMode.Buttons);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(true);
         steercontrols?.SetActive(false);
@@ -333,19 +333,10 @@ public sealed class GameControl : Behaviour
     public void SteerControlActive()
     {
         Click();
-        ChooseMode(tilt: false, buttons: false, wheel: true);
+        Constants.ChooseControlMode(ControlMode.SteeringWheel);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(false);
         steercontrols?.SetActive(true);
-    }
-
-    /// <summary>Choosing any mode is what starts the level countdown.</summary>
-    private static void ChooseMode(bool tilt, bool buttons, bool wheel)
-    {
-        Constants.starttime = true;
-        Constants.tiltcontrol = tilt;
-        Constants.buttoncontrols = buttons;
-        Constants.steercontrols = wheel;
     }
 
     public void Open_Link(string link)

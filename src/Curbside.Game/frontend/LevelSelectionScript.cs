@@ -5,6 +5,7 @@ using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
@@ -30,7 +31,7 @@ public sealed class LevelSelectionScript : Behaviour
     protected override void Awake()
     {
         instance = this;
-        Settings.SetString("video_unlock", "false");
+        ProgressStore.StartLevelSelection(Settings);
         SetLock();
     }
 
@@ -42,8 +43,8 @@ public sealed class LevelSelectionScript : Behaviour
 
     public void SetLock()
     {
-        if (!Settings.HasKey("unlocklevelno")) Settings.SetInt("unlocklevelno", 1);
-        int unlocked = Settings.GetInt("unlocklevelno");
+        ProgressStore.OpenFirstLevel(Settings);
+        int unlocked = ProgressStore.UnlockLevelNo(Settings);
         if (levelsLock is null) return;
         // Overlays below the unlocked level are left as the scene made them (hidden); this never hides one.
         // Level 1 is open whatever the save says.
@@ -54,7 +55,7 @@ public sealed class LevelSelectionScript : Behaviour
     public void LevelSelect(int levelnum)
     {
         sound?.ButtonClickSound();
-        Settings.SetInt("levelno", levelnum);
+        ProgressStore.SetLevelNo(Settings, levelnum);
         loading?.SetActive(true);
         StartCoroutine(FillLoadingBar());
     }

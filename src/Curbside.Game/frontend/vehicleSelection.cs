@@ -27,21 +27,16 @@ public sealed class vehicleSelection : Behaviour
     /// <summary>Buy was pressed without enough cash; the amount still missing, so the garage can say so.</summary>
     public event Action<int>? CashShort;
 
-    /// <summary>Vehicle N's ownership record; 1 means owned.</summary>
-    public static string OwnershipKey(int n) => "vehicle" + n.ToString(CultureInfo.InvariantCulture) + "lock";
-
     protected override void Awake()
     {
-        // Every visit starts on the first vehicle, which everyone owns.
-        Settings.SetInt("vehicle", 0);
-        Settings.SetInt(OwnershipKey(0), 1);
+        ProgressStore.StartGarage(Settings);
         setcash();
         SetLock();
     }
 
     public void setcash()
     {
-        if (cashtext is not null) cashtext.Text = Settings.GetInt("cash", 0).ToString(CultureInfo.InvariantCulture);
+        if (cashtext is not null) cashtext.Text = ProgressStore.CashText(Settings);
     }
 
     public void SetLock()
@@ -50,7 +45,7 @@ public sealed class vehicleSelection : Behaviour
         for (int i = 0; i < vehicle.ChildCount; i++)
         {
             if (!vehicle.GetChild(i).ActiveSelf) continue;
-            bool owned = Settings.GetInt(OwnershipKey(i), 0) == 1;
+            bool owned = ProgressStore.IsOwned(Settings, i);
             Buybtn?.SetActive(!owned);
             vehiclelock?.SetActive(!owned);
             SelectBtn?.SetActive(owned);
@@ -75,7 +70,7 @@ public sealed class vehicleSelection : Behaviour
         else vehiclecount = vehiclecount - 1 < 0 ? n - 1 : vehiclecount - 1;
         vehicle.GetChild(vehiclecount).SetActive(true);
         // Stored at once even when not owned; only Play insists on ownership.
-        Settings.SetInt("vehicle", vehiclecount);
+        ProgressStore.SetVehicle(Settings, vehiclecount);
         SetLock();
     }
 

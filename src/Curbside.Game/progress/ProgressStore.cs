@@ -81,6 +81,12 @@ public static class ProgressStore
     public static void StartLevelSelection(SettingsStore store)
     {
         store.SetString(VideoUnlockKey, "false");
+        OpenFirstLevel(store);
+    }
+
+    /// <summary>Level 1 is open from the first visit on; a stored count, whatever it is, is left alone.</summary>
+    public static void OpenFirstLevel(SettingsStore store)
+    {
         if (!store.HasKey(UnlockLevelNoKey)) store.SetInt(UnlockLevelNoKey, 1);
     }
 

@@ -29,7 +29,7 @@ public class GameControlTests
 
     private static World Build(bool isGear = false)
     {
-        Constants.ResetAll();
+        ClassWideState.ResetAll();
         ControlPanel? panel = null;
         VehicleParts? parts = null;
         RecordingAudioBackend? audio = null;
@@ -198,7 +198,6 @@ public class GameControlTests
         choice.InvokeClick();
         var flags = (Constants.starttime, Constants.tiltcontrol, Constants.buttoncontrols, Constants.steercontrols);
         var panels = (w.Panel.ControlModeDialog.ActiveSelf, w.Panel.SteerButtonsPanel.ActiveSelf, w.Panel.WheelPanel.ActiveSelf);
-        Constants.ResetAll();
         Assert.Equal((true, tilt, buttons, wheel), flags);
         Assert.Equal((false, buttonPanel, wheelPanel), panels);
     }

@@ -59,6 +59,7 @@ public sealed class DrivingWiring : IDrivingWiring
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
+        KeyLegendUi.Build(scene, panel);
 
         var hud = built.Hud;
         DrivingScreenshots.Add(scene, rig.Camera, hud.Root.GetComponent<Canvas>()!);

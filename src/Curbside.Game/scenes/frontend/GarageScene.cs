@@ -8,6 +8,8 @@ using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Vehicles;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;

@@ -8,6 +8,9 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;
@@ -55,7 +58,7 @@ public static class LevelSelectionScene
         }
 
         // Covered levels are skipped by the navigator (their overlay is what it reaches); start on the newest open level.
-        int newest = Math.Clamp(scene.Engine.Settings.GetInt("unlocklevelno", 1), 1, Levels);
+        int newest = Math.Clamp(ProgressStore.UnlockLevelNo(scene.Engine.Settings), 1, Levels);
         canvas.Navigable(levelButtons[newest - 1], preselect: true);
 
         var dialog = BuildLockDialog(scene, screen);

@@ -145,7 +145,8 @@ internal sealed class LitShader : IDisposable
         if (instanced && IsCustom)
         {
             // Raylib feeds per-instance matrices to whatever attribute sits at the model-matrix slot.
-            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+            InstanceLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation; }
         }
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -165,6 +166,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Attribute slot of the per-instance matrix (instanced variant), else -1.</summary>
+    public int InstanceLocation { get; } = -1;
 
     /// <summary>False when both versions failed to compile: meshes then draw with Raylib's plain shader.</summary>
     public bool IsCustom { get; }

@@ -12,7 +12,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Half the side of the shaded square ahead of the viewer: what the chase view sees up close.</summary>
     private const float ShadowReach = 45f;
 
-    private readonly SunShadowMap _sun = new();
+    private SunShadowMap _sun = null!;
     private bool _shadowsReady;
     private Scene? _collectedFor;
 

@@ -67,6 +67,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
+        _sun = new SunShadowMap(_instancedShader.IsCustom ? _instancedShader.InstanceLocation : -1);
         Light = SceneLight.Afternoon();
     }
 

@@ -22,7 +22,7 @@ internal sealed class SunShadowMap : IDisposable
 
     private const string DepthInstancedVertex = """
         IN vec3 vertexPosition;
-        IN mat4 instanceTransform;
+        INSTANCE mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
@@ -33,10 +33,13 @@ internal sealed class SunShadowMap : IDisposable
     private Shader _depthShader, _depthInstancedShader;
     private Material _depthMaterial, _depthInstancedMaterial;
 
-    public SunShadowMap()
+    /// <param name="instanceLocation">Where the lit instanced shader takes its per-instance matrix. Instanced
+    /// drawing points that attribute of the mesh's vertex array at the instance buffer and leaves it so; the
+    /// depth shader must use the same slot, or it would repoint the mesh's own normals or colours.</param>
+    public SunShadowMap(int instanceLocation)
     {
-        _depthShader = Load(DepthVertex, instanced: false);
-        _depthInstancedShader = Load(DepthInstancedVertex, instanced: true);
+        _depthShader = Load(DepthVertex, instanced: false, instanceLocation);
+        _depthInstancedShader = Load(DepthInstancedVertex, instanced: true, instanceLocation);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
@@ -142,11 +145,13 @@ internal sealed class SunShadowMap : IDisposable
         return size;
     }
 
-    private static Shader Load(string vertexBody, bool instanced)
+    private static Shader Load(string vertexBody, bool instanced, int instanceLocation)
     {
-        var shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n" + vertexBody, "#version 330\nout vec4 color;\nvoid main() { color = vec4(1.0); }\n");
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-            shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n" + vertexBody, "#version 100\nvoid main() { gl_FragColor = vec4(1.0); }\n");
+        string slot = instanceLocation >= 0 ? $"layout(location = {instanceLocation}) in" : "in";
+        var shader = Raylib.LoadShaderFromMemory($"#version 330\n#define IN in\n#define INSTANCE {slot}\n" + vertexBody,
+            "#version 330\nout vec4 color;\nvoid main() { color = vec4(1.0); }\n");
+        // Without explicit slots the instanced depth pass is unsafe (see the constructor): no shadows then.
+        if (shader.Id == Rlgl.GetShaderIdDefault() || (instanced && instanceLocation < 0)) return shader;
         if (instanced && shader.Id != Rlgl.GetShaderIdDefault())
             unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
         return shader;

@@ -46,4 +46,24 @@ public sealed class DesktopInputEmulationTests
         Assert.Equal(-0.6f, tilt.Direct(-5f).X, 3);
         Assert.Equal(0.6f, tilt.Eased(9f, 10f).X, 3);
     }
+
+    [Fact]
+    public void Every_key_the_game_reads_can_be_typed_on_the_desktop_keyboard()
+    {
+        // The maps' zoom keys were once read by the game but never produced by the host.
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None).Except(RaylibInput.MappedKeys).ToArray();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_window_librarys_callback_setter_is_found_in_the_shipped_linux_library()
+    {
+        // Quick clicks are caught through this symbol; a new native build without it would lose them silently.
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(lib)) lib = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
+        Assert.True(File.Exists(lib), lib);
+        var symbols = ElfSymbols.Read(lib, "glfwSetMouseButtonCallback", "GetWindowHandle");
+        Assert.NotNull(symbols);
+        Assert.All(symbols!, v => Assert.NotEqual(0ul, v));
+    }
 }

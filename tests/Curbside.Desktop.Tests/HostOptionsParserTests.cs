@@ -45,6 +45,12 @@ public sealed class HostOptionsParserTests
     [InlineData("--ad-load", "video=soon")]
     [InlineData("--quality", "ultra")]
     [InlineData("stray")]
+    [InlineData("--ad-fill", "banner=2")]      // out of range is refused like --fps -1, never quietly clamped
+    [InlineData("--ad-load", "all=-1")]
+    [InlineData("--ad-load", "all=1e9")]
+    [InlineData("--width", "16384", "--height", "16384")]
+    [InlineData("--height", "4321")]
+    [InlineData("--screenshot", "/tmp/s.png")]  // without --frames the shot would never be taken
     public void Wrong_flags_are_a_usage_error_with_a_message(params string[] args)
     {
         var error = new StringWriter();
@@ -53,6 +59,22 @@ public sealed class HostOptionsParserTests
         Assert.Equal(2, outcome.ExitCode);
         Assert.NotEmpty(outcome.Errors);
         Assert.Contains("--help", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--seed abc", "--seed must be a whole number (for example --seed 42), not 'abc'.")]
+    [InlineData("--fps fast", "--fps must be a whole number from 0 to 1000, not 'fast'.")]
+    [InlineData("--frames 0", "--frames must be a whole number of 1 or more, not '0'.")]
+    [InlineData("--width 16384", "--width must be a whole number from 320 to 7680, not '16384'.")]
+    [InlineData("--scene 5", "--scene must be a whole number from 0 to 4, not '5'.")]
+    [InlineData("--ad-fill banner=2", "--ad-fill: 'banner=2' is not <banner|rewarded|location|video|all>=<0..1>.")]
+    [InlineData("--screenshot s.png", "--screenshot needs --frames N: the shot is taken from the last of those frames.")]
+    public void A_usage_error_says_what_is_expected_in_words(string args, string message)
+    {
+        var error = new StringWriter();
+        HostOptionsParser.Parse(args.Split(' '), TextWriter.Null, error);
+        Assert.Equal($"curbside: {message}", error.ToString().Split('\n')[0]);
+        Assert.DoesNotContain("System.", error.ToString());
     }
 
     [Fact]

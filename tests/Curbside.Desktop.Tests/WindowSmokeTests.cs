@@ -13,7 +13,9 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int Code, string Out, string Err) RunHost(string? display, params string[] args)
+    private (int Code, string Out, string Err) RunHost(string? display, params string[] args) => RunHost(display, null, args);
+
+    private (int Code, string Out, string Err) RunHost(string? display, Dictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
@@ -22,6 +24,7 @@ public sealed class WindowSmokeTests : IDisposable
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment["CURBSIDE_DATA_DIR"] = Path.Combine(_dir, "env-data");
+        foreach (var (name, value) in environment ?? new()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -47,15 +50,35 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void An_unwritable_data_folder_does_not_stop_the_game()
+    public void A_window_asked_larger_than_the_screen_opens_within_the_screen()
     {
         var display = _screen.Require();
-        // A file where the folder should be: nothing can be created inside it.
-        var blocked = Path.Combine(_dir, "not-a-folder");
-        File.WriteAllText(blocked, "");
-        var (code, stdout, stderr) = RunHost(display, "--frames", "5", "--data-dir", blocked, "--fps", "0");
+        var shot = Path.Combine(_dir, "big.png");
+        var (code, stdout, stderr) = RunHost(display, "--frames", "3", "--screenshot", shot, "--width", "7680", "--height", "4320",
+            "--data-dir", Path.Combine(_dir, "data"), "--fps", "0", "--no-ads", "--mute");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
-        Assert.Contains("console only", stdout + stderr);
+        var (w, h, _) = PngReader.Read(shot);
+        Assert.True(w <= 1280 && h <= 720, $"window {w}x{h} on a 1280x720 screen");
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "a file")]
+    [InlineData("--data-dir", "a folder below a file")]
+    [InlineData("CURBSIDE_DATA_DIR", "a file")]
+    public void A_data_folder_that_cannot_hold_saves_is_refused_with_one_line_before_anything_starts(string via, string what)
+    {
+        // No display needed: the folder is checked first, and a game that cannot save must not start silently.
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var folder = what == "a file" ? file : Path.Combine(file, "data");
+        var (code, stdout, stderr) = via == "--data-dir"
+            ? RunHost(null, "--frames", "1", "--data-dir", folder)
+            : RunHost(null, new Dictionary<string, string> { ["CURBSIDE_DATA_DIR"] = folder }, "--frames", "1");
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"curbside: the data folder '{folder}'", line);
+        Assert.Equal("", stdout);
+        Assert.Equal("", File.ReadAllText(file));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Curbside.Desktop.Tests;
 
 /// <summary>
-/// Presses real keys on an X display through the XTest extension, so a window test's keys travel the whole
+/// Presses real keys (and moves and clicks the pointer) on an X display through the XTest extension, so a window test's keys travel the whole
 /// way a player's do: X server, window library, the host's input poll, the game's key bindings.
 /// </summary>
 internal sealed class XKeyboard : IDisposable
@@ -13,6 +13,7 @@ internal sealed class XKeyboard : IDisposable
     private const int RevertToParent = 2;
 
     private readonly nint _display;
+    private readonly nint _window;
 
     /// <param name="windowTitle">The game window to focus; keys typed on a real desktop must not land elsewhere.</param>
     public XKeyboard(string display, string windowTitle)
@@ -22,6 +23,7 @@ internal sealed class XKeyboard : IDisposable
         var root = XDefaultRootWindow(_display);
         var window = FindWindow(root, windowTitle, depth: 3)
                      ?? throw new InvalidOperationException($"No window titled {windowTitle} on {display}.");
+        _window = window;
         XSetInputFocus(_display, window, RevertToParent, 0);
         // The pointer rests over the window's middle, away from the pedals and dialog buttons it might hover.
         XTranslateCoordinates(_display, window, root, 640, 300, out int x, out int y, out _);
@@ -67,6 +69,21 @@ internal sealed class XKeyboard : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>Moves the pointer to a point of the game window (pixels from its top-left).</summary>
+    public void PointerTo(int x, int y)
+    {
+        XTranslateCoordinates(_display, _window, XDefaultRootWindow(_display), x, y, out int rx, out int ry, out _);
+        XTestFakeMotionEvent(_display, -1, rx, ry, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>The primary mouse button.</summary>
+    public void PrimaryButton(bool down)
+    {
+        XTestFakeButtonEvent(_display, 1, down, 0);
+        XSync(_display, false);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport(X11)] private static extern nint XOpenDisplay(string name);
@@ -80,5 +97,6 @@ internal sealed class XKeyboard : IDisposable
     [DllImport(X11)] private static extern bool XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
     [DllImport(X11)] private static extern int XSetInputFocus(nint display, nint focus, int revertTo, ulong time);
     [DllImport(Xtst)] private static extern int XTestFakeKeyEvent(nint display, uint keycode, bool isPress, ulong delay);
+    [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(nint display, uint button, bool isPress, ulong delay);
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
 }

@@ -1,7 +1,18 @@
 using Curbside.Engine.Logging;
 using Curbside.Engine.Settings;
 
-// Writes "counter" = 1, 2, 3, … (and a string beside it) as fast as it can until killed.
+// Child process for the kill tests.
+//   <file>                writes "counter" = 1, 2, 3, … (and a string beside it) as fast as it can until killed;
+//   --hold-lock <folder>  takes the data folder's lock and keeps it until killed.
+if (args is ["--hold-lock", var folder])
+{
+    using var held = DataFolderLock.TryAcquire(folder, out var problem);
+    Console.WriteLine(held is null ? $"refused {problem}" : "locked");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return;
+}
+
 var store = new SettingsStore(args[0], new Log());
 Console.WriteLine("ready");
 Console.Out.Flush();

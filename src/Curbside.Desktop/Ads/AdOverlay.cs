@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Ads;
+using Curbside.Engine.Input;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Ads;
@@ -11,9 +12,15 @@ namespace Curbside.Desktop.Ads;
 public sealed class AdOverlay : IScreenLayer
 {
     private readonly AdNetworks _networks;
+    private readonly InputTransitionQueue? _frame;
     private AdScreen? _seen;
 
-    public AdOverlay(AdNetworks networks) => _networks = networks;
+    /// <param name="frame">The host's presses of the frame; without it the overlay only draws.</param>
+    public AdOverlay(AdNetworks networks, InputTransitionQueue? frame = null)
+    {
+        _networks = networks;
+        _frame = frame;
+    }
 
     public bool BlocksInput => _networks.Screen is not null;
 
@@ -33,27 +40,7 @@ public sealed class AdOverlay : IScreenLayer
         else AdPainter.Video(screen, width, height, layout);
 
         // The click that opened the advert must not also close it: act only on one seen in an earlier frame.
-        if (ReferenceEquals(_seen, screen)) HandleInput(screen, layout);
+        if (ReferenceEquals(_seen, screen) && _frame is not null) AdControls.Handle(screen, layout, _frame, Raylib.GetMousePosition());
         _seen = screen;
-    }
-
-    private static void HandleInput(AdScreen screen, AdLayout layout)
-    {
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var at = Raylib.GetMousePosition();
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace);
-        bool confirm = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space);
-
-        if (screen.Kind == AdScreenKind.Card)
-        {
-            if ((click && layout.Close.Contains(at)) || back) screen.Close();
-            else if ((click && layout.Action.Contains(at)) || confirm) screen.ClickThrough();
-            return;
-        }
-        if (screen.Completed)
-        {
-            if ((click && layout.Skip.Contains(at)) || back || confirm) screen.Close();
-        }
-        else if ((click && layout.Skip.Contains(at)) || back) screen.Skip();
     }
 }

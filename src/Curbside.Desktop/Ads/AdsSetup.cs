@@ -1,5 +1,6 @@
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 
 namespace Curbside.Desktop.Ads;
 
@@ -22,11 +23,11 @@ public sealed class AdsSetup : IDisposable
 
     public static AdsSetup Install(GameEngine engine, bool noAds, string? fills = null, string? loads = null)
     {
-        var settings = AdSettings.FromOptions(noAds);
+        var settings = AdSettings.FromOptions(noAds, warn: engine.Log.Warning);
         settings = settings.WithOverrides(fills, loads, out _) ?? settings;
         var networks = engine.Services.Get<AdNetworks>() ?? AdNetworks.Install(engine, settings);
         engine.Log.Info(settings.Enabled ? "Adverts on (local networks)." : "Adverts off.");
-        return new AdsSetup(networks, new AdOverlay(networks));
+        return new AdsSetup(networks, new AdOverlay(networks, engine.Services.Get<InputTransitionQueue>()));
     }
 
     public void Dispose() => Networks.Dispose();

@@ -10,6 +10,9 @@ namespace Curbside.Desktop.Backends;
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
+    /// <summary>No link the game opens comes near this; a longer one is junk or an attack on the opener.</summary>
+    public const int MaxAddressLength = 2048;
+
     private readonly Log _log;
     private readonly string _dataFolder;
     private readonly Action<ProcessStartInfo> _start;
@@ -29,12 +32,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
         try
         {
             _start(psi);
-            _log.Info($"Opened {target}");
+            _log.Info($"Opened {ForLog(target)}");
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Warning($"Could not open {target}: {ex.Message}");
+            _log.Warning($"Could not open {ForLog(target)}: {ex.Message}");
             return false;
         }
     }
@@ -52,12 +55,23 @@ public sealed class DesktopUrlOpener : IUrlOpener
             _log.Warning("Refused to open an address containing control characters.");
             return null;
         }
+        if (address.Length > MaxAddressLength)
+        {
+            _log.Warning($"Refused to open an address of {address.Length} characters (at most {MaxAddressLength}).");
+            return null;
+        }
+        // The address parser would quietly trim these; what is passed on must be what was checked.
+        if (char.IsWhiteSpace(address[0]) || char.IsWhiteSpace(address[^1]))
+        {
+            _log.Warning($"Refused to open '{ForLog(address.Trim())}': it starts or ends with a space.");
+            return null;
+        }
         if (Path.IsPathFullyQualified(address) && !address.Contains("://", StringComparison.Ordinal))
             return CheckLocalFile(address);
 
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
-            _log.Warning($"Refused to open '{address}': not an absolute address.");
+            _log.Warning($"Refused to open '{ForLog(address)}': not an absolute address.");
             return null;
         }
         bool allowed = uri.Scheme switch
@@ -68,24 +82,64 @@ public sealed class DesktopUrlOpener : IUrlOpener
         };
         if (!allowed)
         {
-            _log.Warning($"Refused to open '{address}': only http, https and market://details links are opened.");
+            _log.Warning($"Refused to open '{ForLog(address)}': only http, https and market://details links are opened.");
             return null;
         }
+        // The parsed and re-written form: escapes made canonical, no stray characters the opener might read otherwise.
+        // A store link keeps its form: .NET would add a "/" after "details" that store handlers do not expect.
+        var normalised = uri.Scheme == "market" ? "market://details" + uri.Query : uri.AbsoluteUri;
         // Leading dashes would read as options to the opener.
-        return address.StartsWith('-') ? null : address;
+        return normalised.StartsWith('-') ? null : normalised;
+    }
+
+    /// <summary>An address fit for the log: any user name and password replaced, so credentials never reach a file.</summary>
+    internal static string ForLog(string address)
+    {
+        int scheme = address.IndexOf("://", StringComparison.Ordinal);
+        if (scheme < 0) return address;
+        int hostStart = scheme + 3;
+        int end = address.IndexOfAny(new[] { '/', '?', '#' }, hostStart);
+        var authority = end < 0 ? address[hostStart..] : address[hostStart..end];
+        int at = authority.LastIndexOf('@');
+        if (at < 0) return address;
+        return address[..hostStart] + "***@" + authority[(at + 1)..] + (end < 0 ? "" : address[end..]);
     }
 
     private string? CheckLocalFile(string path)
     {
         var full = Path.GetFullPath(path);
-        var prefix = _dataFolder + Path.DirectorySeparatorChar;
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        if (!full.StartsWith(prefix, comparison) || !File.Exists(full))
+        bool Inside(string file, string folder) => file.StartsWith(folder + Path.DirectorySeparatorChar, comparison);
+        // Checked on the names as given and again with every link followed: a link inside the folder that
+        // points outside it must not open what it points at.
+        if (!Inside(full, _dataFolder) || !File.Exists(full)
+            || Resolved(full) is not { } real || Resolved(_dataFolder) is not { } realFolder || !Inside(real, realFolder))
         {
             _log.Warning($"Refused to open '{path}': only files the game wrote into its data folder are opened.");
             return null;
         }
         return full;
+    }
+
+    /// <summary>The path with every symbolic link along it followed, or null when a link cannot be resolved.</summary>
+    private static string? Resolved(string fullPath)
+    {
+        var root = Path.GetPathRoot(fullPath)!;
+        var current = root;
+        try
+        {
+            foreach (var part in fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+            {
+                current = Path.Combine(current, part);
+                var link = new FileInfo(current).ResolveLinkTarget(returnFinalTarget: true);
+                if (link is not null) current = Path.GetFullPath(link.FullName);
+            }
+            return current;
+        }
+        catch (IOException)
+        {
+            return null;   // a loop of links, or one too deep to follow
+        }
     }
 
     private static ProcessStartInfo SystemOpener(string target)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Input;
+using Curbside.Engine.Logging;
 using Raylib_cs;
 using Key = Curbside.Engine.Input.Key;
 using RlGamepadAxis = Raylib_cs.GamepadAxis;
@@ -49,48 +50,66 @@ internal sealed class RaylibInput
     };
 
     private readonly List<Touch> _touches = new();
-    private readonly HashSet<Key> _queued = new();
     private readonly MouseAsFinger _finger = new();
     private readonly TiltEmulator _tilt = new();
+
+    // Presses counted per game key this poll; indexed by the engine key, reused every frame.
+    private readonly int[] _presses = new int[Enum.GetValues<Key>().Length];
+    private bool _mouseEventsTried;
+
+    /// <summary>Every press and release since the last frame, handed to the engine one per control per frame.</summary>
+    public InputTransitionQueue Transitions { get; } = new();
 
     /// <summary>Keys pressed this frame that are not the game's business (the host's own shortcuts read them).</summary>
     public bool ToggleFullscreenPressed { get; private set; }
 
-    public void Poll(InputState input, float dt)
+    /// <summary>The engine keys the desktop keyboard can produce.</summary>
+    internal static IEnumerable<Key> MappedKeys => KeyLookup.Values.Distinct();
+
+    public void Poll(InputState input, float dt, Log? log = null)
     {
+        if (!_mouseEventsTried)
+        {
+            _mouseEventsTried = true;
+            MouseButtonEvents.Install();
+            if (MouseButtonEvents.Unavailable is { } why) log?.Warning($"Clicks shorter than a frame may be missed: {why}.");
+        }
+
         // A tap shorter than a frame shows up only in the pressed-key queue.
-        var queued = _queued;
-        queued.Clear();
+        Array.Clear(_presses);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) queued.Add(key);
+            if (KeyLookup.TryGetValue((KeyboardKey)k, out var key)) _presses[(int)key]++;
         foreach (var (key, rls) in KeyGroups)
         {
             bool down = false;
             foreach (var rl in rls) down |= Raylib.IsKeyDown(rl);
-            if (!down && queued.Contains(key) && !input.GetKey(key)) input.TapKey(key);
-            else input.SetKey(key, down);
+            Transitions.KeyPresses(key, _presses[(int)key], down);
         }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        ToggleFullscreenPressed = queued.Contains(Key.F11) || (alt && queued.Contains(Key.Return));
+        ToggleFullscreenPressed = _presses[(int)Key.F11] > 0 || (alt && _presses[(int)Key.Return] > 0);
+
+        while (MouseButtonEvents.TryTake(out int button, out bool pressed))
+            if (button <= (int)EngineMouseButton.Middle) Transitions.OnMouse((EngineMouseButton)button, pressed);
+        Transitions.OnMouse(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
+        Transitions.OnMouse(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
+        Transitions.OnMouse(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
 
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta = Raylib.GetMouseDelta();
         input.MouseWheel = Raylib.GetMouseWheelMove();
-        input.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
-        input.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
-        input.SetMouseButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
 
         PollGamepad(input);
+        Transitions.ApplyTo(input);
         PollTouches(input);
         EmulateTilt(input, dt);
     }
 
-    private static void PollGamepad(InputState input)
+    private void PollGamepad(InputState input)
     {
         bool connected = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = connected;
         foreach (var (rl, axis) in PadAxes) input.SetGamepadAxis(axis, connected ? Raylib.GetGamepadAxisMovement(0, rl) : 0f);
-        foreach (var (rl, button) in PadButtons) input.SetGamepadButton(button, connected && Raylib.IsGamepadButtonDown(0, rl));
+        foreach (var (rl, button) in PadButtons) Transitions.OnPad(button, connected && Raylib.IsGamepadButtonDown(0, rl));
     }
 
     private void PollTouches(InputState input)
@@ -100,7 +119,7 @@ internal sealed class RaylibInput
         // On desktop Raylib reports the mouse as touch point 0; keep that only when it stands in for a finger.
         if (input.IsMobilePlatform)
         {
-            if (_finger.Next(Raylib.IsMouseButtonDown(RlMouseButton.Left), Raylib.GetMousePosition()) is { } finger) _touches.Add(finger);
+            if (_finger.Next(Transitions.IsHeld(EngineMouseButton.Left), Raylib.GetMousePosition()) is { } finger) _touches.Add(finger);
             for (int i = 1; i < count; i++)
                 _touches.Add(new Touch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), Vector2.Zero, TouchPhase.Moved));
         }
@@ -134,6 +153,9 @@ internal sealed class RaylibInput
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            // The maps' zoom: -/= on the main block (= is + with shift) and the keypad's own pair.
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+            (KeyboardKey.KpAdd, Key.KeypadPlus), (KeyboardKey.KpSubtract, Key.KeypadMinus),
         });
         return map.ToArray();
     }

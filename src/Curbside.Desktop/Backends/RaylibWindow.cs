@@ -15,14 +15,25 @@ internal sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        var (width, height) = FitToScreen(options.Width, options.Height);
+        if ((width, height) != (options.Width, options.Height)) Raylib.SetWindowSize(width, height);
         // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         // The host paces frames itself (FramePacer): Raylib's cap would spin a core while waiting.
         Raylib.SetTargetFPS(0);
-        _windowedWidth = options.Width;
-        _windowedHeight = options.Height;
+        _windowedWidth = width;
+        _windowedHeight = height;
         if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>A window larger than the screen only costs memory: keep it within the current monitor.</summary>
+    private static (int Width, int Height) FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0) return (width, height);
+        return (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
     }
 
     public int Width => Raylib.GetScreenWidth();

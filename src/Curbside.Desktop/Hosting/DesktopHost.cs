@@ -9,9 +9,6 @@ namespace Curbside.Desktop.Hosting;
 /// <summary>The window and its frame loop: input in, engine tick, cameras, screen layers, GUI pass, out.</summary>
 internal sealed class DesktopHost : IDisposable
 {
-    /// <summary>A stall (window drag, breakpoint) must not become one huge simulation step.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     private readonly HostContext _context;
     private readonly RaylibWindow _window;
     private readonly GpuResources _gpu;
@@ -29,6 +26,8 @@ internal sealed class DesktopHost : IDisposable
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
         engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
+        engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
     }
 
@@ -51,7 +50,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Engine.Scenes.LoadScene(options.Scene);
+        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {
@@ -74,11 +73,12 @@ internal sealed class DesktopHost : IDisposable
     public void RunFrame(string? screenshotPath = null)
     {
         var sw = Stopwatch.StartNew();
-        float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        // The engine cuts a stall down to its longest frame; the input's eased tilt takes the same step.
+        float dt = Engine.ClampFrameTime(Raylib.GetFrameTime());
         bool blocked = false;
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
-        _input.Poll(Engine.Input, dt);
+        _input.Poll(Engine.Input, dt, Engine.Log);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
@@ -123,7 +123,7 @@ internal sealed class DesktopHost : IDisposable
         var gui = Engine.Gui;
         gui.BeginPass();
         gui.Pointer = Raylib.GetMousePosition();
-        gui.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        gui.PointerReleased = _input.Transitions.WentUp(Curbside.Engine.Input.MouseButton.Left);
         gui.PointerBlocked = blocked;
         Engine.RunGuiPass();
         _context.GuiDrawer?.Draw(width, height);

@@ -12,11 +12,13 @@ internal static partial class HostExtensions
     public static void Install(HostContext context)
     {
         InstallAudio(context);
-        InstallUi(context);
+        var fonts = InstallUi(context);
         InstallAds(context);
+        // Above the adverts too: a save that is not being kept must never be hidden.
+        context.ScreenLayers.Add(new NoticeLayer(context.Engine, fonts));
     }
 
-    private static void InstallUi(HostContext context)
+    private static UiFonts InstallUi(HostContext context)
     {
         var fonts = new UiFonts();
         var canvases = new RaylibUiRenderer(context.Engine, fonts);
@@ -27,6 +29,7 @@ internal static partial class HostExtensions
         context.Disposables.Add(fonts);
         context.Disposables.Add(canvases);
         context.Disposables.Add(gui);
+        return fonts;
     }
 
     /// <summary>Audio backend (honours <see cref="HostOptions.Mute"/>).</summary>

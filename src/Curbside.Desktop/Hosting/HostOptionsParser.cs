@@ -11,6 +11,9 @@ public static class HostOptionsParser
 {
     public const int UsageErrorExitCode = 2;
 
+    // A window above 8K would take gigabytes of frame buffer for nothing; the window is also kept within the screen.
+    public const int MinWidth = 320, MaxWidth = 7680, MinHeight = 240, MaxHeight = 4320;
+
     public static ParseOutcome Parse(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
@@ -19,18 +22,19 @@ public static class HostOptionsParser
         var dataDir = new Option<string?>("--data-dir") { HelpName = "dir", Description = "Folder for progress, log and crash reports (default: $CURBSIDE_DATA_DIR, else the user's data folder)" };
         var platform = new Option<string?>("--platform") { HelpName = "other|android", Description = "Platform reported to the game: other (a desktop, default) or android (touch, tilt and back-key rules)" };
         platform.AcceptOnlyFromAmong("other", "android");
-        var fps = new Option<int>("--fps") { HelpName = "n", Description = "Frame-rate cap, 0 = uncapped", DefaultValueFactory = _ => 60 };
+        var fps = Whole("--fps", "n", "Frame-rate cap, 0 = uncapped", 60, 0, 1000);
         var vsync = new Option<bool>("--vsync") { Description = "Wait for the display's vertical sync" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
-        var width = new Option<int>("--width") { HelpName = "px", Description = "Window width in pixels (the window is resizable)", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { HelpName = "px", Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        var scene = new Option<int>("--scene") { HelpName = "n", Description = "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", DefaultValueFactory = _ => 0 };
-        var seed = new Option<int?>("--seed") { HelpName = "n", Description = "Seed of the random draws (spots, start points)" };
+        var width = Whole("--width", "px", $"Window width in pixels, {MinWidth} to {MaxWidth}, kept within the screen (the window is resizable)", 1280, MinWidth, MaxWidth);
+        var height = Whole("--height", "px", $"Window height in pixels, {MinHeight} to {MaxHeight}, kept within the screen", 720, MinHeight, MaxHeight);
+        var scene = Whole("--scene", "n", "Start scene: 0 menu, 1 garage, 2 level selection, 3 driving, 4 test ground", 0,
+            0, Curbside.Game.Scenes.GameScenes.SceneCount - 1);
+        var seed = OptionalWhole("--seed", "n", "Seed of the random draws (spots, start points)", int.MinValue, int.MaxValue);
         var noAds = new Option<bool>("--no-ads") { Description = "Adverts off: no network ever has an advert ready" };
         var adFill = new Option<string?>("--ad-fill") { HelpName = "name=rate,…", Description = "Fill rate 0..1 per local ad network: banner, rewarded, location, video or all" };
-        var adLoad = new Option<string?>("--ad-load") { HelpName = "name=seconds,…", Description = "Load time in seconds per ad network, same names as --ad-fill" };
-        var frames = new Option<int?>("--frames") { HelpName = "n", Description = "Run this many frames, then quit (automated checks)" };
-        var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (with --frames)" };
+        var adLoad = new Option<string?>("--ad-load") { HelpName = "name=seconds,…", Description = "Load time 0..120 seconds per ad network, same names as --ad-fill" };
+        var frames = OptionalWhole("--frames", "n", "Run this many frames, then quit (automated checks)", 1, int.MaxValue);
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (needs --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var quality = new Option<string>("--quality")
         {
@@ -42,11 +46,6 @@ public static class HostOptionsParser
         // The library's own version option reports the entry assembly, which under a test host is the host's.
         var version = new Option<bool>("--version") { Description = "Show version information" };
 
-        Require(fps, v => v >= 0, "--fps must be 0 (uncapped) or more.");
-        Require(width, v => v is >= 320 and <= 16384, "--width must be between 320 and 16384.");
-        Require(height, v => v is >= 240 and <= 16384, "--height must be between 240 and 16384.");
-        Require(scene, v => v >= 0 && v < Curbside.Game.Scenes.GameScenes.SceneCount, $"--scene must be 0 to {Curbside.Game.Scenes.GameScenes.SceneCount - 1}.");
-        Require(frames, v => v is null or >= 1, "--frames must be at least 1.");
         foreach (var ad in new[] { adFill, adLoad })
             ad.Validators.Add(r =>
             {
@@ -64,6 +63,13 @@ public static class HostOptionsParser
         };
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(version);
+
+        // The shot is taken from the last of a fixed number of frames; without one it would never be written.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshot) is not null && r.GetResult(frames) is null)
+                r.AddError("--screenshot needs --frames N: the shot is taken from the last of those frames.");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -110,6 +116,36 @@ public static class HostOptionsParser
             Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
+    }
+
+    /// <summary>A whole-number option whose errors say what is expected, in one wording for all of them.</summary>
+    private static Option<int> Whole(string name, string helpName, string description, int fallback, int min, int max)
+        => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            DefaultValueFactory = _ => fallback,
+            CustomParser = r => ReadWhole(r, name, min, max) ?? fallback,
+        };
+
+    private static Option<int?> OptionalWhole(string name, string helpName, string description, int min, int max)
+        => new(name) { HelpName = helpName, Description = description, CustomParser = r => ReadWhole(r, name, min, max) };
+
+    private static int? ReadWhole(System.CommandLine.Parsing.ArgumentResult result, string name, int min, int max)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value)
+            && value >= min && value <= max)
+            return value;
+        string range = (min, max) switch
+        {
+            (int.MinValue, int.MaxValue) => $"a whole number (for example {name} 42)",
+            (_, int.MaxValue) => $"a whole number of {min} or more",
+            _ => $"a whole number from {min} to {max}",
+        };
+        result.AddError($"{name} must be {range}, not '{text}'.");
+        return null;
     }
 
     private static void Require<T>(Option<T> option, Func<T, bool> valid, string message)

@@ -36,6 +36,9 @@ public sealed class AdScreen
     public float Elapsed { get; private set; }
     public bool IsOver { get; private set; }
 
+    /// <summary>How it ended; null while it is up.</summary>
+    public AdScreenEnd? EndedAs { get; private set; }
+
     /// <summary>A video has played to its end.</summary>
     public bool Completed => Kind == AdScreenKind.Video && Elapsed >= VideoLength;
 
@@ -79,6 +82,7 @@ public sealed class AdScreen
     {
         if (IsOver) return;
         IsOver = true;
+        EndedAs = how;
         _ended(this, how);
     }
 }

@@ -48,14 +48,23 @@ public sealed record AdSettings
     public static AdSettings FromCommandLine(IReadOnlyList<string> args, Func<string, string?>? environment = null)
         => FromOptions(args.Any(a => string.Equals(a, "--no-ads", StringComparison.OrdinalIgnoreCase)), environment);
 
-    /// <summary>For a host that has parsed its command line already.</summary>
-    public static AdSettings FromOptions(bool noAds, Func<string, string?>? environment = null)
+    /// <summary>For a host that has parsed its command line already. A variable that is set but unusable is
+    /// ignored, with a line to <paramref name="warn"/>: the environment is not the player's to correct at start.</summary>
+    public static AdSettings FromOptions(bool noAds, Func<string, string?>? environment = null, Action<string>? warn = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var key = environment(SdkKeyVariable) ?? "";
         var settings = new AdSettings { Enabled = !noAds, SdkKey = IsWellFormedKey(key) ? key : "" };
-        float? fill = Number(environment(FillVariable), 0f, 1f);
-        float? load = Number(environment(LoadSecondsVariable), 0f, 120f);
+        float? FromEnvironment(string variable, float max, string expected)
+        {
+            var text = environment(variable);
+            if (string.IsNullOrWhiteSpace(text)) return null;
+            var value = Number(text, 0f, max);
+            if (value is null) warn?.Invoke($"{variable}=\"{text}\" is ignored: expected {expected}.");
+            return value;
+        }
+        float? fill = FromEnvironment(FillVariable, 1f, "a fill rate from 0 to 1");
+        float? load = FromEnvironment(LoadSecondsVariable, MaxLoadSeconds, $"a load time from 0 to {MaxLoadSeconds:0} seconds");
         if (fill is null && load is null) return settings;
         AdNetworkSettings Adjust(AdNetworkSettings n) => new(fill ?? n.FillRate, load ?? n.LoadSeconds);
         return settings with
@@ -67,12 +76,16 @@ public sealed record AdSettings
         };
     }
 
+    /// <summary>Longest load time a network may be given, in seconds.</summary>
+    public const float MaxLoadSeconds = 120f;
+
     /// <summary>Network names accepted by <see cref="WithOverrides"/>; "all" sets every network.</summary>
     public static readonly IReadOnlyList<string> NetworkNames = new[] { "banner", "rewarded", "location", "video", "all" };
 
     /// <summary>
     /// Applies per-network overrides written as "name=value" pairs separated by commas (e.g. "banner=0.5,video=0"),
-    /// as fill rates (0..1) or load times (seconds). Returns null and an error text when a pair is malformed.
+    /// as fill rates (0..1) or load times (0..120 seconds). Returns null and an error text when a pair is malformed
+    /// or its value out of range: a typo must not quietly become a different setting.
     /// </summary>
     public AdSettings? WithOverrides(string? fills, string? loads, out string? error)
     {
@@ -84,10 +97,10 @@ public sealed record AdSettings
             foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 var parts = pair.Split('=', 2, StringSplitOptions.TrimEntries);
-                float? value = parts.Length == 2 ? Number(parts[1], 0f, isFill ? 1f : 120f) : null;
+                float? value = parts.Length == 2 ? Number(parts[1], 0f, isFill ? 1f : MaxLoadSeconds) : null;
                 if (value is null || !NetworkNames.Contains(parts[0]))
                 {
-                    error = $"'{pair}' is not <{string.Join("|", NetworkNames)}>=<{(isFill ? "0..1" : "seconds")}>.";
+                    error = $"'{pair}' is not <{string.Join("|", NetworkNames)}>=<{(isFill ? "0..1" : "0..120 seconds")}>.";
                     return null;
                 }
                 AdNetworkSettings Set(AdNetworkSettings n) => isFill ? n with { FillRate = value.Value } : n with { LoadSeconds = value.Value };
@@ -104,9 +117,10 @@ public sealed record AdSettings
         return result;
     }
 
+    /// <summary>The number in <paramref name="text"/> when it lies in range, else null.</summary>
     private static float? Number(string? text, float min, float max)
         => float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
-           && float.IsFinite(v) ? Math.Clamp(v, min, max) : null;
+           && float.IsFinite(v) && v >= min && v <= max ? v : null;
 
     /// <summary>The network's keys are 26 letters and digits.</summary>
     public static bool IsWellFormedKey(string key) => key.Length == 26 && key.All(char.IsAsciiLetterOrDigit);

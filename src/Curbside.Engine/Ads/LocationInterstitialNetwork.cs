@@ -37,7 +37,25 @@ public sealed class LocationInterstitialNetwork
     // One delegate for the whole run: a lambda per frame would be garbage every frame.
     private readonly Func<bool> _fills;
 
-    public static event Action<bool>? didInitialize;
+    // Like a real SDK's start-up callback, the result reaches handlers attached after the network started too:
+    // the game attaches its handlers only when it first shows an advert, long after the start.
+    private static Action<bool>? _didInitialize;
+    private static bool? _startedAs;
+    private static readonly List<Action<bool>> LateSubscribers = new();
+
+    public static event Action<bool>? didInitialize
+    {
+        add
+        {
+            _didInitialize += value;
+            if (_startedAs is not null && value is not null) LateSubscribers.Add(value);
+        }
+        remove
+        {
+            _didInitialize -= value;
+            if (value is not null) LateSubscribers.Remove(value);
+        }
+    }
     public static event Action<AdLocation, AdLoadError>? didFailToLoadInterstitial;
     public static event Action<AdLocation>? didDismissInterstitial;
     public static event Action<AdLocation>? didCloseInterstitial;
@@ -68,9 +86,11 @@ public sealed class LocationInterstitialNetwork
     }
 
     /// <summary>Removes every handler; the events are class-wide and outlive a test's networks.</summary>
-    internal static void ClearHandlers()
+    public static void ClearHandlers()
     {
-        didInitialize = null;
+        _didInitialize = null;
+        _startedAs = null;
+        LateSubscribers.Clear();
         didFailToLoadInterstitial = null;
         didDismissInterstitial = null;
         didCloseInterstitial = null;
@@ -86,7 +106,14 @@ public sealed class LocationInterstitialNetwork
         {
             _initialised = true;
             bool ok = _hub.Settings.Enabled;
-            _pending.Enqueue(() => didInitialize?.Invoke(ok));
+            _startedAs = ok;
+            LateSubscribers.Clear();
+            _pending.Enqueue(() => _didInitialize?.Invoke(ok));
+        }
+        if (LateSubscribers.Count > 0 && _startedAs is bool started)
+        {
+            foreach (var late in LateSubscribers) _pending.Enqueue(() => late(started));
+            LateSubscribers.Clear();
         }
 
         var outcome = _cache.Advance(dt, _fills);

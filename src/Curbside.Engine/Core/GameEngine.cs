@@ -21,6 +21,8 @@ public sealed class GameEngine
         Log = log;
         Random = random ?? new SeededRandom(Environment.TickCount);
         Input = input ?? new InputState();
+        foreach (var text in settings.Notices) Notices.Post(text);
+        settings.NoticeAdded += Notices.Post;
     }
 
     public GameTime Time { get; } = new();
@@ -33,8 +35,19 @@ public sealed class GameEngine
     public Rendering.SpriteLibrary Sprites { get; } = new();
     public Ui.ImmediateGui Gui { get; } = new();
 
+    /// <summary>Messages for the player that outlive scenes (save problems); the host draws them on top.</summary>
+    public Ui.PlayerNotices Notices { get; } = new();
+
     /// <summary>The app's data folder (saves, logs, screenshots).</summary>
     public string DataPath { get; set; } = Path.GetTempPath();
+
+    public const float DefaultMaxFrameTime = 0.1f;
+
+    /// <summary>
+    /// A stall (window drag, breakpoint, a busy machine) counts as a frame of at most this many seconds, so it never
+    /// becomes one huge simulation step. The engine applies it, so every host sees a long frame the same way.
+    /// </summary>
+    public float MaxFrameTime { get; set; } = DefaultMaxFrameTime;
 
     /// <summary>At most this many physics steps per frame, so a stall cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
@@ -63,8 +76,9 @@ public sealed class GameEngine
     /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
     public void Tick(float unscaledDelta)
     {
-        if (unscaledDelta < 0f) unscaledDelta = 0f;
+        unscaledDelta = ClampFrameTime(unscaledDelta);
         Time.BeginFrame(unscaledDelta);
+        Notices.Advance(unscaledDelta);
         BeforeFrame?.Invoke(unscaledDelta);
 
         var pending = Scenes.TakePending();
@@ -105,6 +119,9 @@ public sealed class GameEngine
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         timings.Add(update: (t1 - t0) + (t3 - t2), physics: t2 - t1, afterUpdate: t4 - t3);
     }
+
+    /// <summary>The frame time the engine will use for a measured one: never negative, never above <see cref="MaxFrameTime"/>.</summary>
+    public float ClampFrameTime(float measured) => measured < 0f ? 0f : MathF.Min(measured, MaxFrameTime);
 
     /// <summary>The immediate-mode GUI pass, run by the host while it draws.</summary>
     public void RunGuiPass() => ActiveScene?.RunGui();

@@ -14,6 +14,9 @@ public sealed class HeadlessHost
         Log = new Log(LogSink);
         Engine = new GameEngine(catalog, settings ?? new SettingsStore(Log), Log, new SeededRandom(seed));
         FrameTime = frameTime;
+        // The chosen frame time is the test's step, not a stall: coarse steps are how timed rules are tested
+        // quickly. A longer single Tick is still cut like a window's.
+        Engine.MaxFrameTime = MathF.Max(Engine.MaxFrameTime, frameTime);
     }
 
     public GameEngine Engine { get; }

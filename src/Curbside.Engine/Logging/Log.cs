@@ -31,8 +31,9 @@ public sealed class Log
         {
             foreach (var s in _sinks)
             {
+                // Whatever a sink runs into (full disk, closed console, disposed stream), the game goes on.
                 try { s.Write(entry); }
-                catch (IOException) { /* a broken log file must never stop the game */ }
+                catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException) { }
             }
         }
     }
@@ -67,47 +68,4 @@ public sealed class ConsoleLogSink : ILogSink
         LogLevel.Error => "ERROR",
         _ => "INFO ",
     };
-}
-
-/// <summary>Appends to a file beside the save; if the file cannot be opened the sink stays silent.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter? _writer;
-
-    public FileLogSink(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _writer = null;
-        }
-    }
-
-    private readonly object _gate = new();
-    private bool _closed;
-
-    public bool IsOpen => _writer is not null && !_closed;
-
-    // A late line (an ad callback after the window closed) is dropped rather than crashing its caller.
-    public void Write(in LogEntry entry)
-    {
-        lock (_gate)
-        {
-            if (_closed) return;
-            _writer?.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)} {entry.Text}");
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            _closed = true;
-            _writer?.Dispose();
-        }
-    }
 }

@@ -24,11 +24,12 @@ public sealed partial class UiEventSystem
 
     // A shortcut goes down → the button is pressed; all its keys up → released and clicked. Presses begin
     // only on a key's down edge, so a button that appears while its key is already held stays quiet.
+    // A key reaches a button only where the pointer would: a dialog's shade over it keeps its keys out too.
     private void DeliverShortcuts()
     {
-        foreach (var (b, _) in UsableButtons())
+        foreach (var (b, layout) in UsableButtons())
         {
-            if (_keyHeld.Contains(b) || !ShortcutWentDown(b)) continue;
+            if (_keyHeld.Contains(b) || !ShortcutWentDown(b) || !IsReachable(b, layout)) continue;
             _keyHeld.Add(b);
             Press(b);
         }

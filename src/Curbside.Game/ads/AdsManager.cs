@@ -178,11 +178,20 @@ public sealed class AdsManager : Behaviour
                 break;
             case ShowResult.Skipped:
                 _log?.Warning("Video was skipped - Do NOT reward the player");
+                TellLevelSelection(result);
                 break;
             case ShowResult.Failed:
                 _log?.Error("Video failed to show");
+                TellLevelSelection(result);
                 break;
         }
+    }
+
+    // The log is for us; the player pressed a lock and must see why it did not open.
+    private static void TellLevelSelection(ShowResult result)
+    {
+        var screen = LevelSelectionScript.instance;
+        if (screen is not null && !screen.IsDestroyed) screen.VideoNotRewarded(result);
     }
 
     public bool CheckRewardedVideoIsAvailable()

@@ -6,26 +6,6 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Game.Content;
 
-/// <summary>The HUD's shared look, so screens built by different scene builders match.</summary>
-public static class UiStyle
-{
-    public static readonly Rgba Panel = new(20, 24, 34, 200);
-    public static readonly Rgba PanelLight = new(255, 255, 255, 36);
-    public static readonly Rgba Accent = new(255, 176, 32);
-    public static readonly Rgba Positive = new(46, 176, 96, 230);
-    public static readonly Rgba Danger = new(222, 72, 60, 230);
-    public static readonly Rgba Neutral = new(64, 74, 96, 220);
-    public static readonly Rgba Text = new(255, 255, 255);
-    public static readonly Rgba TextMuted = new(205, 212, 224);
-    public static readonly Rgba Cash = new(255, 214, 80);
-
-    public const float PanelRadius = 22f;
-    public const float ButtonRadius = 18f;
-    public const float TitleSize = 44f;
-    public const float BodySize = 26f;
-    public const float ButtonTextSize = 28f;
-}
-
 /// <summary>Small builders for common UI pieces; everything they make can be adjusted afterwards.</summary>
 public static class UiKit
 {
@@ -69,7 +49,7 @@ public static class UiKit
         var go = scene.CreateObject(name, parent);
         go.AddComponent<RectTransform>().Place(anchor, position, size);
         var image = go.AddComponent<UiImage>();
-        image.Color = color ?? UiStyle.Accent;
+        image.Color = color ?? UiStyle.Amber;
         image.CornerRadius = MathF.Min(UiStyle.ButtonRadius, MathF.Min(size.X, size.Y) / 2);
         var button = go.AddComponent<Button>();
         if (shortcut != Key.None)
@@ -90,7 +70,7 @@ public static class UiKit
         var go = scene.CreateObject("Fill", track.GameObject);
         go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
         var fill = go.AddComponent<UiImage>();
-        fill.Color = fillColor ?? UiStyle.Positive;
+        fill.Color = fillColor ?? UiStyle.Go;
         fill.CornerRadius = size.Y / 2;
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -98,6 +98,9 @@ public sealed class GameControl : Behaviour
 
     public void ButtonReleased(GameObject button) => Unpress(button);
 
+    /// <summary>The objective or steering dialog is up: the level waits for the player's choice.</summary>
+    public bool ChoosingControls => ObjectiveDialoge is { ActiveInHierarchy: true } || controldialoge is { ActiveInHierarchy: true };
+
     public void RaceButtonPressed()
     {
         Log.Info("race button clicked");
@@ -108,7 +111,7 @@ public sealed class GameControl : Behaviour
         }
         else if (gearDrive is { ActiveSelf: true })
         {
-            Log.Info("race button clicked");
+            // One press, one line: a second copy of the same text here only doubled the log.
             if (input is not null) input.forwardInput = 1f;
         }
         else if (gearReverse is { ActiveSelf: true })
@@ -312,7 +315,7 @@ public sealed class GameControl : Behaviour
     public void TiltControl()
     {
         Click();
-        ChooseMode(tilt: true, buttons: false, wheel: false);
+        Constants.ChooseControlMode(ControlMode.Tilt);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(false);
         steercontrols?.SetActive(false);
@@ -321,7 +324,7 @@ public sealed class GameControl : Behaviour
     public void ButtonControl()
     {
         Click();
-        ChooseMode(tilt: false, buttons: true, wheel: false);
+        Constants.ChooseControlMode(ControlMode.Buttons);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(true);
         steercontrols?.SetActive(false);
@@ -330,19 +333,10 @@ public sealed class GameControl : Behaviour
     public void SteerControlActive()
     {
         Click();
-        ChooseMode(tilt: false, buttons: false, wheel: true);
+        Constants.ChooseControlMode(ControlMode.SteeringWheel);
         controldialoge?.SetActive(false);
         steerBtncontrols?.SetActive(false);
         steercontrols?.SetActive(true);
-    }
-
-    /// <summary>Choosing any mode is what starts the level countdown.</summary>
-    private static void ChooseMode(bool tilt, bool buttons, bool wheel)
-    {
-        Constants.starttime = true;
-        Constants.tiltcontrol = tilt;
-        Constants.buttoncontrols = buttons;
-        Constants.steercontrols = wheel;
     }
 
     public void Open_Link(string link)

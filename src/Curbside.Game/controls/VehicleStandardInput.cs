@@ -39,11 +39,25 @@ public sealed class VehicleStandardInput : Behaviour
         if (Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
     }
 
+    private GameControl? _panel;
+    private bool _panelLooked;
+
+    private bool PanelAsksForChoice()
+    {
+        if (!_panelLooked)
+        {
+            _panelLooked = true;
+            _panel = Scene.FindComponent<GameControl>();
+        }
+        return _panel is { ChoosingControls: true };
+    }
+
     protected override void FixedUpdate()
     {
         if (target is null) return;
-        // Desktop: the keyboard/stick axis always steers, whatever mode was chosen.
-        if (!Input.IsMobilePlatform)
+        // Desktop: the keyboard/stick axis always steers, whatever mode was chosen, but not through the
+        // objective and steering dialogs, which have the keys until the player has chosen.
+        if (!Input.IsMobilePlatform && !PanelAsksForChoice())
             steerInput = Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f);
 
         var (throttle, brake) = continuousForwardAndReverse

@@ -1,9 +1,11 @@
 using System.Collections;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
@@ -29,7 +31,7 @@ public sealed class LevelSelectionScript : Behaviour
     protected override void Awake()
     {
         instance = this;
-        Settings.SetString("video_unlock", "false");
+        ProgressStore.StartLevelSelection(Settings);
         SetLock();
     }
 
@@ -41,18 +43,19 @@ public sealed class LevelSelectionScript : Behaviour
 
     public void SetLock()
     {
-        if (!Settings.HasKey("unlocklevelno")) Settings.SetInt("unlocklevelno", 1);
-        int unlocked = Settings.GetInt("unlocklevelno");
+        ProgressStore.OpenFirstLevel(Settings);
+        int unlocked = ProgressStore.UnlockLevelNo(Settings);
         if (levelsLock is null) return;
         // Overlays below the unlocked level are left as the scene made them (hidden); this never hides one.
-        for (int i = Math.Max(unlocked, 0); i < levelsLock.ChildCount; i++)
+        // Level 1 is open whatever the save says.
+        for (int i = Math.Max(unlocked, 1); i < levelsLock.ChildCount; i++)
             levelsLock.GetChild(i).SetActive(true);
     }
 
     public void LevelSelect(int levelnum)
     {
         sound?.ButtonClickSound();
-        Settings.SetInt("levelno", levelnum);
+        ProgressStore.SetLevelNo(Settings, levelnum);
         loading?.SetActive(true);
         StartCoroutine(FillLoadingBar());
     }
@@ -82,6 +85,11 @@ public sealed class LevelSelectionScript : Behaviour
     }
 
     public void UnLockVideo() => TempButton?.SetActive(false);
+
+    /// <summary>A rewarded video ended without its reward: the screen tells the player why the level stays locked.</summary>
+    public event Action<ShowResult>? RewardWithheld;
+
+    public void VideoNotRewarded(ShowResult result) => RewardWithheld?.Invoke(result);
 
     public void LockDialogeOkBtn(GameObject obj)
     {

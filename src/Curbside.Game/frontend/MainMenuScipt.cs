@@ -2,7 +2,6 @@ using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Engine.Files;
 using Curbside.Engine.Input;
-using Curbside.Engine.Timing;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
@@ -27,9 +26,16 @@ public sealed class MainMenuScipt : Behaviour
         StartCoroutine(HideSplashLater());
     }
 
+    // The seconds count only while the splash can be seen: an advert over the menu (the one a level's
+    // Main menu button asks for on its way here) must not use them up unseen.
     private IEnumerator HideSplashLater()
     {
-        yield return new WaitForSeconds(SplashSeconds);
+        float seen = 0f;
+        while (seen < SplashSeconds)
+        {
+            yield return null;
+            if (!Input.Blocked) seen += Time.DeltaTime;
+        }
         splash?.SetActive(false);
     }
 

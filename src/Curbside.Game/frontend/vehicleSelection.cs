@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
@@ -23,21 +24,19 @@ public sealed class vehicleSelection : Behaviour
     public GameObject? lockedDialoge;
     public SoundManager? sound;
 
-    /// <summary>Vehicle N's ownership record; 1 means owned.</summary>
-    public static string OwnershipKey(int n) => "vehicle" + n.ToString(CultureInfo.InvariantCulture) + "lock";
+    /// <summary>Buy was pressed without enough cash; the amount still missing, so the garage can say so.</summary>
+    public event Action<int>? CashShort;
 
     protected override void Awake()
     {
-        // Every visit starts on the first vehicle, which everyone owns.
-        Settings.SetInt("vehicle", 0);
-        Settings.SetInt(OwnershipKey(0), 1);
+        ProgressStore.StartGarage(Settings);
         setcash();
         SetLock();
     }
 
     public void setcash()
     {
-        if (cashtext is not null) cashtext.Text = Settings.GetInt("cash", 0).ToString(CultureInfo.InvariantCulture);
+        if (cashtext is not null) cashtext.Text = ProgressStore.CashText(Settings);
     }
 
     public void SetLock()
@@ -46,7 +45,7 @@ public sealed class vehicleSelection : Behaviour
         for (int i = 0; i < vehicle.ChildCount; i++)
         {
             if (!vehicle.GetChild(i).ActiveSelf) continue;
-            bool owned = Settings.GetInt(OwnershipKey(i), 0) == 1;
+            bool owned = ProgressStore.IsOwned(Settings, i);
             Buybtn?.SetActive(!owned);
             vehiclelock?.SetActive(!owned);
             SelectBtn?.SetActive(owned);
@@ -71,18 +70,19 @@ public sealed class vehicleSelection : Behaviour
         else vehiclecount = vehiclecount - 1 < 0 ? n - 1 : vehiclecount - 1;
         vehicle.GetChild(vehiclecount).SetActive(true);
         // Stored at once even when not owned; only Play insists on ownership.
-        Settings.SetInt("vehicle", vehiclecount);
+        ProgressStore.SetVehicle(Settings, vehiclecount);
         SetLock();
     }
 
     public void BuyBtn(GameObject button)
     {
         sound?.ButtonClickSound();
-        int cash = Settings.GetInt("cash", 0);
         int price = PriceAt(vehiclecount);
-        if (cash < price) return;
-        Settings.SetInt("cash", cash - price);
-        Settings.SetInt(OwnershipKey(vehiclecount), 1);
+        if (!ProgressStore.TryPurchase(Settings, vehiclecount, price))
+        {
+            CashShort?.Invoke(price - ProgressStore.Cash(Settings));
+            return;
+        }
         setcash();
         SetLock();
     }

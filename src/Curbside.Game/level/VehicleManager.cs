@@ -26,6 +26,12 @@ public sealed class VehicleManager : Behaviour
     private void Place()
     {
         vehiclenum = ProgressStore.Vehicle(Settings);
+        if (vehiclenum < 0 || vehiclenum >= GameObject.ChildCount)
+        {
+            // A damaged save must not stop the level from starting; the first vehicle is always owned.
+            Log.Warning($"Saved vehicle {vehiclenum} does not exist; placing vehicle 0.");
+            vehiclenum = 0;
+        }
         var vehicle = GameObject.GetChild(vehiclenum);
         if (buspos is not null)
         {

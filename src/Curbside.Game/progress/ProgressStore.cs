@@ -41,13 +41,15 @@ public static class ProgressStore
         return cash;
     }
 
-    /// <summary>Buys vehicle <paramref name="vehicle"/> when the cash covers the price; otherwise writes nothing.</summary>
+    /// <summary>
+    /// Buys vehicle <paramref name="vehicle"/> when the cash covers the price; otherwise writes nothing.
+    /// Cash and ownership change in one write, so a crash can never take the money without the vehicle.
+    /// </summary>
     public static bool TryPurchase(SettingsStore store, int vehicle, int price)
     {
         int cash = Cash(store);
         if (cash < price) return false;
-        store.SetInt(CashKey, cash - price);
-        store.SetInt(OwnershipKey(vehicle), 1);
+        store.SetInts((CashKey, cash - price), (OwnershipKey(vehicle), 1));
         return true;
     }
 
@@ -64,22 +66,39 @@ public static class ProgressStore
             return;
         }
         int unlocked = UnlockLevelNo(store);
-        if (unlocked == level) store.SetInt(UnlockLevelNoKey, unlocked + 1);
-        store.SetInt(LevelNoKey, level + 1);
+        // One write for both keys: a crash between them would unlock a level the player never reaches.
+        if (unlocked == level) store.SetInts((UnlockLevelNoKey, unlocked + 1), (LevelNoKey, level + 1));
+        else store.SetInt(LevelNoKey, level + 1);
     }
 
     /// <summary>Every garage visit starts on vehicle 0, which is always owned.</summary>
     public static void StartGarage(SettingsStore store)
     {
-        store.SetInt(VehicleKey, 0);
-        store.SetInt(OwnershipKey(0), 1);
+        store.SetInts((VehicleKey, 0), (OwnershipKey(0), 1));
     }
 
     /// <summary>Every level selection visit resets the video marker; a first visit opens level 1.</summary>
     public static void StartLevelSelection(SettingsStore store)
     {
         store.SetString(VideoUnlockKey, "false");
+        OpenFirstLevel(store);
+    }
+
+    /// <summary>Level 1 is open from the first visit on; a stored count, whatever it is, is left alone.</summary>
+    public static void OpenFirstLevel(SettingsStore store)
+    {
         if (!store.HasKey(UnlockLevelNoKey)) store.SetInt(UnlockLevelNoKey, 1);
+    }
+
+    /// <summary>
+    /// A start straight into the driving scene skips the level selection, which is what chooses a level and
+    /// opens level 1: without a playable level stored, play level 1 rather than a level with nothing to do.
+    /// </summary>
+    public static void StartDrivingDirectly(SettingsStore store)
+    {
+        if (!store.HasKey(UnlockLevelNoKey)) store.SetInt(UnlockLevelNoKey, 1);
+        int level = LevelNo(store);
+        if (level < 1 || level > LastLevel) SetLevelNo(store, 1);
     }
 
     private static int SaturatingAdd(int a, int b)

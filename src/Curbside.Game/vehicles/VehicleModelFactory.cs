@@ -21,6 +21,8 @@ public static class VehicleModelFactory
     public const string DoorTag = "door";
 
     private static readonly Rgba Glass = new(38, 52, 66);
+    // See-through, so the interior view looks out at the road; tinted so it still reads as glass from outside.
+    private static readonly Rgba WindscreenTint = new(130, 168, 192, 90);
     private static readonly Rgba Trim = new(34, 36, 40);
     private static readonly Rgba Chrome = new(190, 194, 200);
     private static readonly Rgba Tyre = new(26, 26, 28);
@@ -77,7 +79,9 @@ public static class VehicleModelFactory
     public static void AddDisplayMesh(MeshBuilder b, VehicleEntry entry, Matrix4x4 m)
     {
         var d = new Dimensions(entry.Figures);
-        b.AddMesh(BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor)).Build(entry.Name + " body"), m);
+        var body = BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor));
+        body.AddMesh(Windscreen(d, Glass).Build("windscreen"), Matrix4x4.Identity); // nobody looks out of a parked display
+        b.AddMesh(body.Build(entry.Name + " body"), m);
         b.AddMesh(Headlights(d).Build("headlights"), m);
         var tyre = TyreMesh(d);
         foreach (var at in TyrePlaces(d)) b.AddMesh(tyre, Matrix4x4.CreateTranslation(at) * m);
@@ -89,6 +93,7 @@ public static class VehicleModelFactory
         Parts.Render(model, BuildBody(d, Rgba.Hex(entry.BodyColor), Rgba.Hex(entry.StripeColor)).Build(entry.Name + " body"), Parts.VertexColored(entry.Name + " body"));
         var lamps = headlightsOn ? Parts.Glow("headlights", new Rgba(255, 246, 210)) : Parts.VertexColored("headlights-off");
         Parts.MeshChild(scene, model, "Headlights", Headlights(d), lamps, shadows: false);
+        Parts.MeshChild(scene, model, "Windscreen", Windscreen(d, Rgba.White), new Material("windscreen", WindscreenTint), shadows: false);
         AddWheels(scene, root, d);
     }
 
@@ -105,7 +110,7 @@ public static class VehicleModelFactory
         b.AddSpan(new(-hw + 0.1f, d.Clearance - 0.08f, -hl + 0.2f), new(hw - 0.1f, d.Clearance + 0.06f, hl - 0.2f), Trim);
 
         // Window band with pillars; the cabin is set back a little from the bumpers.
-        float cabF = hl - 0.28f, cabR = -hl + 0.12f;
+        float cabF = d.CabFront, cabR = -hl + 0.12f;
         b.AddSpan(new(-hw + 0.04f, d.Belt, cabR + 0.02f), new(hw - 0.04f, d.Roof, cabF), Glass);
         // Rear window on the back wall (the last pillar closes the band there).
         b.AddSpan(new(-hw + 0.3f, d.Belt + 0.12f, cabR - 0.015f), new(hw - 0.3f, d.Roof - 0.1f, cabR), Glass);
@@ -118,8 +123,7 @@ public static class VehicleModelFactory
             b.AddSpan(new(-hw + 0.02f, d.Belt, zr), new(-hw + 0.12f, d.Roof, zr + 0.18f), body);
             b.AddSpan(new(hw - 0.12f, d.Belt, zr), new(hw - 0.02f, d.Roof, zr + 0.18f), body);
         }
-        // Windscreen leaning back, framed by the front pillars.
-        b.AddBox(new(d.W - 0.22f, d.Roof - d.Belt + 0.04f, 0.06f), Parts.At(new(0, (d.Belt + d.Roof) / 2f, cabF + 0.02f), pitchDegrees: -8f), Glass);
+        // The windscreen is a mesh of its own (see Windscreen), framed here by the front pillars.
         b.AddSpan(new(-hw + 0.02f, d.Belt, cabF - 0.05f), new(-hw + 0.16f, d.Roof, cabF + 0.1f), body);
         b.AddSpan(new(hw - 0.16f, d.Belt, cabF - 0.05f), new(hw - 0.02f, d.Roof, cabF + 0.1f), body);
         // Bonnet slope between the windscreen and the nose.
@@ -163,6 +167,14 @@ public static class VehicleModelFactory
         b.AddSpan(new(hw + 0.02f, d.Clearance + 0.3f, d.DoorZ + 0.03f), new(hw + 0.035f, d.Roof - 0.12f, dz1 - 0.04f), Glass);
         // Driver's door on the other side, in the body colour with its window.
         b.AddSpan(new(-hw - 0.02f, d.Clearance + 0.1f, hl - 1.05f), new(-hw + 0.01f, d.Belt - 0.02f, hl - 1.0f), Trim);
+        return b;
+    }
+
+    /// <summary>The windscreen leaning back between the front pillars; its material decides whether it is see-through.</summary>
+    private static MeshBuilder Windscreen(Dimensions d, Rgba color)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new(d.W - 0.22f, d.Roof - d.Belt + 0.04f, 0.06f), Parts.At(new(0, (d.Belt + d.Roof) / 2f, d.CabFront + 0.02f), pitchDegrees: -8f), color);
         return b;
     }
 
@@ -255,8 +267,9 @@ public static class VehicleModelFactory
     private static void AddCameraPoints(Scene scene, GameObject root, Dimensions d)
     {
         var campos = scene.CreateObject(CamPositions, root);
-        // 0 chase: the follow camera stays behind and above this point.
-        Parts.Child(scene, campos, "Chase", new Vector3(0, d.H * 0.75f, 0));
+        // 0 chase: the follow camera looks at this point from 8 m behind and 2 m above it. Set above the roof
+        // near the rear, the camera rides high and well back: the vehicle sits low and small, the road ahead fills the view.
+        Parts.Child(scene, campos, "Chase", new Vector3(0, d.H + 1.4f, -d.HalfL + 0.5f));
         // 1 interior: the camera sits a metre behind this point, i.e. at the driver's eye (left seat).
         Parts.Child(scene, campos, "Driver", new Vector3(-d.HalfW * 0.45f, d.Belt + 0.45f, d.HalfL - 0.1f));
         // The follow camera sits behind a point along its heading: 2 turned round looks at the nose,
@@ -281,6 +294,8 @@ public static class VehicleModelFactory
             FrontAxle = s.Wheelbase * 0.5f;
             RearAxle = -s.Wheelbase * 0.5f;
             DoorZ = FrontAxle - R - 0.75f;
+            // The cabin is set back a little from the bumpers.
+            CabFront = HalfL - 0.28f;
         }
 
         public float L { get; }
@@ -296,5 +311,6 @@ public static class VehicleModelFactory
         public float FrontAxle { get; }
         public float RearAxle { get; }
         public float DoorZ { get; }
+        public float CabFront { get; }
     }
 }

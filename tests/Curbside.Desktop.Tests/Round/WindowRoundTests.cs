@@ -45,8 +45,8 @@ public sealed class WindowRoundTests : IDisposable
         }
         finally
         {
-            // The menu's ad manager is process-wide; later tests in this process start as a fresh process would.
-            AdsManager.instance = null;
+            // The game's class-wide fields outlive the round; later tests in this process start as a fresh process would.
+            ClassWideState.ResetAll();
             _output.WriteLine($"round took {clock.Elapsed.TotalSeconds:F1} s; screenshots in {_shots}");
             foreach (var (shot, scene) in reached) _output.WriteLine($"  scene {scene}: {shot}");
         }
@@ -56,8 +56,7 @@ public sealed class WindowRoundTests : IDisposable
 
     private void Play(List<(string, int)> reached)
     {
-        Constants.ResetAll();
-        LevelSelectionScript.instance = null;
+        ClassWideState.ResetAll();
         var options = new HostOptions { DataDir = Path.Combine(_dir, "data"), Fps = 60, Width = 1280, Height = 720, NoAds = true, Mute = true, Seed = 8 };
         var engine = GameComposition.Create(options, out var log);
         using (log)

@@ -174,6 +174,26 @@ public sealed class AdNetworksTests : IDisposable
     }
 
     [Fact]
+    public void A_handler_attached_after_the_start_still_hears_it_once_on_the_next_frame()
+    {
+        using var n = Make(Fill(1f));
+        n.Advance(0.1f);                                  // started before anyone listened
+        n.Advance(0.1f);
+        var early = new List<bool>();
+        var late = new List<bool>();
+        Action<bool> lateHandler = late.Add;
+        LocationInterstitialNetwork.didInitialize += early.Add;
+        n.Advance(0.1f);
+        LocationInterstitialNetwork.didInitialize += lateHandler;
+        Assert.Empty(late);                               // not inside the attaching call
+        for (int i = 0; i < 5; i++) n.Advance(0.1f);
+
+        Assert.Equal(new[] { true }, early);
+        Assert.Equal(new[] { true }, late);
+        LocationInterstitialNetwork.didInitialize -= lateHandler;
+    }
+
+    [Fact]
     public void Interstitial_events_come_from_the_network_thread()
     {
         using var n = Make(Fill(0f, load: 0.1f));

@@ -90,6 +90,19 @@ public class FrameLoopTests
         Assert.True(host.Engine.Time.UnscaledDeltaTime > 0f);
     }
 
+    [Theory]
+    [InlineData(2f, 0.1f)]      // a two-second hitch counts as the longest frame
+    [InlineData(0.05f, 0.05f)]  // an ordinary frame is left alone
+    [InlineData(-1f, 0f)]       // a clock that went backwards stands still
+    public void A_long_frame_is_cut_to_the_engines_limit_whatever_the_host(float measured, float used)
+    {
+        var host = TestScenes.Host(s => s.CreateObject("c"), 1f / 60f);
+        double before = host.Engine.Time.TimeAsDouble;
+        host.Engine.Tick(measured);
+        Assert.Equal(used, host.Engine.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(used, host.Engine.Time.TimeAsDouble - before, 5);
+    }
+
     [Fact]
     public void Scene_load_is_a_request_applied_after_the_frame()
     {

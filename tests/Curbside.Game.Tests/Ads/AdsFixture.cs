@@ -4,6 +4,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Logging;
 using Curbside.Game.Ads;
 using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -23,8 +24,7 @@ internal sealed class AdsFixture : IDisposable
 
     public AdsFixture(AdSettings settings)
     {
-        AdsManager.ResetClassState();
-        LocationInterstitialNetwork.ClearHandlers();
+        ClassWideState.ResetAll();
         var catalog = new DelegateSceneCatalog()
             .Add("main menu", s => AdsManagerObject.Create(s))
             .Add("elsewhere", _ => { })
@@ -78,8 +78,5 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Networks.Dispose();
-        LevelSelectionScript.instance = null;
-        AdsManager.ResetClassState();
-        LocationInterstitialNetwork.ClearHandlers();
     }
 }

@@ -165,6 +165,8 @@ public sealed class AdsManagerTests
         f.Networks.Screen!.Close();
         f.Host.Step();
         Assert.Equal(1, f.Count("didCloseInterstitial: Default"));
+        // The network started long before Play attached the handlers; they still hear how it went, once.
+        Assert.Equal(1, f.Count("didInitialize: True"));
 
         f.Host.Load(AdsFixture.Elsewhere);
         f.OpenMainMenu();
@@ -182,6 +184,7 @@ public sealed class AdsManagerTests
         Assert.Equal(2, f.Count("didFailToLoadInterstitial: NoAdFound at location Default"));
         // Re-cached after each show: once heard by one manager, then by two.
         Assert.Equal(3, f.Count("didCacheInterstitial: Default"));
+        Assert.Equal(2, f.Count("didInitialize: True"));
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class GameControlTests
 
     private static World Build(bool isGear = false)
     {
-        Constants.ResetAll();
+        ClassWideState.ResetAll();
         ControlPanel? panel = null;
         VehicleParts? parts = null;
         RecordingAudioBackend? audio = null;
@@ -70,7 +70,7 @@ public class GameControlTests
     }
 
     [Theory]
-    [InlineData("drive", 1f, 0.5f, new[] { "race button clicked", "race button clicked" })]
+    [InlineData("drive", 1f, 0.5f, new[] { "race button clicked" })]        // once per press, also in drive
     [InlineData("reverse", 0f, 1f, new[] { "race button clicked" })]
     [InlineData("neutral", 0f, 0f, new[] { "race button clicked", "race button clicked 000000" })]
     public void Race_pedal_in_gear_mode_follows_the_indicators(string gear, float forward, float reverse, string[] log)
@@ -198,7 +198,6 @@ public class GameControlTests
         choice.InvokeClick();
         var flags = (Constants.starttime, Constants.tiltcontrol, Constants.buttoncontrols, Constants.steercontrols);
         var panels = (w.Panel.ControlModeDialog.ActiveSelf, w.Panel.SteerButtonsPanel.ActiveSelf, w.Panel.WheelPanel.ActiveSelf);
-        Constants.ResetAll();
         Assert.Equal((true, tilt, buttons, wheel), flags);
         Assert.Equal((false, buttonPanel, wheelPanel), panels);
     }

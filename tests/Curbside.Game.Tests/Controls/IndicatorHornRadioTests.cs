@@ -48,7 +48,7 @@ public class IndicatorHornRadioTests
             sound.radiosound1 = TestWorld.Clip("track1");
             sound.radiosound2 = TestWorld.Clip("track2");
             sound.radiosound3 = TestWorld.Clip("track3");
-            panel = ControlPanelUi.Build(s, sound);
+            panel = ControlPanelUi.Build(s, sound, showObjective: false);
             var car = s.CreateObject("car");
             car.Tag = "Player";
             signals = s.CreateObject("carsignals", car);

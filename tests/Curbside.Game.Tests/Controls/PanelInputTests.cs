@@ -14,7 +14,7 @@ public class PanelInputTests
 {
     private static (HeadlessHost Host, ControlPanel Panel, VehicleStandardInput Input) Build()
     {
-        Constants.ResetAll();
+        ClassWideState.ResetAll();
         ControlPanel? panel = null;
         VehicleParts? parts = null;
         var host = TestWorld.Host(s =>
@@ -92,6 +92,5 @@ public class PanelInputTests
         mouse.SetMouseButton(MouseButton.Left, false);
         host.Step(1);
         Assert.False(panel.Wheel.wheelBeingHeld);
-        Constants.ResetAll();
     }
 }

@@ -114,4 +114,40 @@ public class TestGroundDrivingTests
         Assert.InRange(g.Position.Y, TestGroundScene.KerbHeight - 0.08f, TestGroundScene.KerbHeight + 0.08f);
         Assert.True(Vector3.Dot(g.Vehicle.Transform.Up, Vector3.UnitY) > 0.98f, "came to rest tilted");
     }
+
+    [Fact]
+    public void The_steering_dialogs_keep_the_driving_keys_from_the_vehicle()
+    {
+        var host = new HeadlessHost(new GameScenes());
+        host.Load(GameScenes.TestGround);
+        host.Step(30);
+        var vehicle = host.Scene.FindWithTag("Player")!;
+        var g = new Ground(host, vehicle, vehicle.GetComponent<VehicleController>()!);
+        var control = host.Scene.FindComponent<GameControl>()!;
+        var bridge = vehicle.GetComponent<VehicleStandardInput>()!;
+        var start = g.Position;
+
+        foreach (var dialog in new[] { "objective", "steering" })
+        {
+            // Race, steer right and gear, held a second each under the dialog.
+            foreach (var key in new[] { Key.W, Key.D, Key.G })
+            {
+                g.Hold(key, true);
+                host.StepSeconds(1f);
+                Assert.True(bridge.forwardInput == 0f && bridge.steerInput == 0f && g.Kit.Steering == 0f,
+                    $"{key} under the {dialog} dialog: forward {bridge.forwardInput}, steer {bridge.steerInput}, kit steering {g.Kit.Steering}");
+                g.Hold(key, false);
+                host.Step(2);
+            }
+            Assert.Equal(0, control.gearNo);
+            Assert.True(Vector3.Distance(start, g.Position) < 0.1f, $"the vehicle moved to {g.Position} under the {dialog} dialog");
+            if (dialog == "objective") g.Tap(Key.Return);
+        }
+
+        // Once the steering is chosen the same keys drive.
+        g.Tap(Key.Digit2);
+        g.Hold(Key.W, true);
+        host.StepSeconds(1f);
+        Assert.Equal(1f, bridge.forwardInput);
+    }
 }

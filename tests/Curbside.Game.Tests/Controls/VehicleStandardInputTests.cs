@@ -21,7 +21,7 @@ public class VehicleStandardInputTests
 
     private static Rig Build(RuntimePlatform platform)
     {
-        Constants.ResetAll();
+        ClassWideState.ResetAll();
         VehicleStandardInput? input = null;
         VehicleController? kit = null;
         SteeringWheel? wheel = null;
@@ -99,14 +99,13 @@ public class VehicleStandardInputTests
     [Fact]
     public void Without_a_controller_nothing_is_steered()
     {
-        Constants.ResetAll();
+        ClassWideState.ResetAll();
         VehicleStandardInput? input = null;
         var host = TestWorld.Host(s => input = s.CreateObject("car").AddComponent<VehicleStandardInput>());
         Constants.tiltcontrol = true;
         host.Engine.Input.Acceleration = new Vector3(0.8f, 0, -1);
         host.Engine.Input.SetKey(Key.D, true);
         host.Step(3);
-        Constants.ResetAll();
         Assert.Null(input!.target);
         Assert.Equal(0f, input.steerInput);
     }

@@ -37,8 +37,7 @@ internal sealed class FrontendApp
 {
     public FrontendApp(RuntimePlatform platform = RuntimePlatform.Other, float frameTime = 1f / 60f)
     {
-        Constants.ResetAll();
-        LevelSelectionScript.instance = null;
+        ClassWideState.ResetAll();
         Host = new HeadlessHost(Scenes, frameTime: frameTime);
         Host.Engine.Input.Platform = platform;
         Host.Engine.Services.Set<IUrlOpener>(Links);

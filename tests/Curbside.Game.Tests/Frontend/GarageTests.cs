@@ -1,4 +1,6 @@
+using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
@@ -148,6 +150,67 @@ public class GarageTests
         app.Host.Step();
         Assert.Equal(VehicleCatalog.All[1].Name.ToUpperInvariant(), app.Find("Name").GetComponent<UiText>()!.Text);
     }
+
+    [Fact]
+    public void A_refused_buy_says_how_much_cash_is_missing_until_the_player_browses_on()
+    {
+        int price = VehicleCatalog.All[1].Price;
+        var (app, _) = Garage(s => s.SetInt("cash", price - 2400));
+        var shortfall = app.Find("Shortfall").GetComponent<UiText>()!;
+        app.Tap("Next");
+        Assert.Equal("", shortfall.Text);
+        app.Tap("Buy");
+        Assert.Contains("2,400 more", shortfall.Text);
+        app.Tap("Next");
+        Assert.Equal("", shortfall.Text);
+    }
+
+    [Fact]
+    public void The_lock_card_never_covers_the_bus_on_the_turntable()
+    {
+        var (app, g) = Garage();
+        var screen = app.Host.Engine.ScreenSize;
+        var camera = app.Host.Scene.FindComponent<Curbside.Engine.Rendering.Camera>()!;
+        var card = UiLayout.GetScreenRect(g.vehiclelock!.GetComponent<UiImage>()!);
+        var table = app.Host.Scene.FindByName("Turntable")!;
+        for (int v = 1; v < VehicleCatalog.All.Count; v++)
+        {
+            app.Tap("Next");
+            Assert.True(g.vehiclelock.ActiveSelf);
+            for (int angle = 0; angle < 360; angle += 15)
+            {
+                table.Transform.LocalEulerAngles = new Vector3(0, angle, 0);
+                var bus = ScreenBounds(camera, g.vehicle!.GetChild(v), screen);
+                bool overlap = bus.X < card.X + card.Width && card.X < bus.X + bus.Width && bus.Y < card.Y + card.Height && card.Y < bus.Y + bus.Height;
+                Assert.False(overlap, $"{VehicleCatalog.All[v].Name} at {angle}°: bus {bus}, card {card}");
+            }
+        }
+    }
+
+    /// <summary>Screen rectangle (pixels, y up) of every mesh under <paramref name="root"/> as the camera sees it.</summary>
+    private static UiRect ScreenBounds(Curbside.Engine.Rendering.Camera camera, GameObject root, Vector2 screen)
+    {
+        var view = Matrix4x4.CreateLookAt(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, screen.X / screen.Y, camera.Near, camera.Far);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            var (lo, hi) = (r.Mesh!.BoundsMin, r.Mesh.BoundsMax);
+            for (int c = 0; c < 8; c++)
+            {
+                var local = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                var clip = Vector4.Transform(new Vector4(r.Transform.TransformPoint(local), 1f), view * projection);
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                var p = (ndc + Vector2.One) * 0.5f * screen;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return UiRect.FromMinMax(min, max);
+    }
 }
 
 [Collection(FrontendCollection.Name)]
@@ -168,4 +231,5 @@ public class ClickSoundTests
         app.TapOnly(button);
         Assert.Equal(clicks, app.Clicks);
     }
+
 }

@@ -35,7 +35,7 @@ public class KeyboardTests
         Assert.Equal(1, app.Store.GetInt("vehicle"));
 
         Key(app, Engine.Input.Key.Right);           // level 2 is covered: the navigator lands on its overlay
-        Key(app, Engine.Input.Key.Return);
+        Key(app, Engine.Input.Key.Return, 2);       // which asks for a video; none is ready here, and the dialog says so
         Assert.True(LevelSelectionScript.instance!.lockDialog!.ActiveSelf);
         Key(app, Engine.Input.Key.Space);
         Assert.False(LevelSelectionScript.instance.lockDialog.ActiveSelf);
@@ -53,6 +53,7 @@ public class KeyboardTests
     {
         var app = new FrontendApp(platform);
         app.Host.Load(SceneIndex.MainMenu);
+        app.Host.StepSeconds(MainMenuScipt.SplashSeconds + 0.1f); // the splash covers the menu, keys included
         var exit = app.Component<MainMenuScipt>().exit!;
         exit.SetActive(true);
         app.Host.Step();

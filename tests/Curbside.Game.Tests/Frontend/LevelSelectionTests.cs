@@ -1,4 +1,6 @@
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
+using Curbside.Game.Ads;
 using Curbside.Engine.Ui;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
@@ -24,6 +26,8 @@ public class LevelSelectionTests
     [InlineData(1, 2)]
     [InlineData(5, 6)]
     [InlineData(15, 16)]
+    [InlineData(0, 2)]     // a damaged save never locks level 1
+    [InlineData(-3, 2)]
     public void Levels_above_the_unlocked_one_are_covered(int? unlocked, int firstCovered)
     {
         var (app, screen) = Levels(unlocked);
@@ -78,21 +82,47 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Pressing_an_overlay_offers_the_video_and_the_offer_remembers_that_overlay()
+    public void Pressing_an_overlay_starts_the_video_at_once_and_a_skipped_one_says_why_the_level_stays_locked()
     {
-        var (app, screen) = Levels(unlocked: 1);
+        AdsManager.ResetClassState();
+        var app = new FrontendApp();
+        var networks = AdNetworks.Install(app.Host.Engine, new AdSettings { VendorVideo = new(1f, 1f) }, new SeededRandom(2));
+        app.Host.Load(SceneIndex.MainMenu);                    // the ad manager starts the video network
+        app.Host.StepSeconds(1.5f);
+        app.Host.Load(SceneIndex.LevelSelection);
+        var screen = LevelSelectionScript.instance!;
         var dialog = screen.lockDialog!;
+        var lock7 = screen.levelsLock!.GetChild(6);
+        Assert.Contains("advert", Text(app, lock7, "Hint"));
+
         app.Tap("Lock7");
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal((AdScreenKind.Video, true), (networks.Screen!.Kind, networks.Screen.Rewarded));
+
+        networks.Screen.Skip();
+        app.Host.Step();
         Assert.True(dialog.ActiveSelf);
-        Assert.Contains("Level 7", app.Host.Scene.FindByName("Message")!.GetComponent<UiText>()!.Text);
+        Assert.Contains("level 7", Text(app, dialog, "Message"));
+        Assert.Contains("skipped", Text(app, dialog, "Message"));
+        Assert.True(lock7.ActiveSelf);
+
+        app.Host.StepSeconds(1.5f);                             // the placement loads again
         app.Tap("Watch");
         Assert.False(dialog.ActiveSelf);
-        Assert.Same(screen.levelsLock!.GetChild(6), screen.TempButton);
-
-        app.Tap("Lock4");
-        app.Tap("OK");
+        app.Host.StepSeconds(networks.Settings.RewardedVideoSeconds + 0.1f);
+        Assert.True(networks.Screen!.Close());
+        app.Host.Step();
+        Assert.False(lock7.ActiveSelf);
         Assert.False(dialog.ActiveSelf);
-        Assert.Same(screen.levelsLock.GetChild(6), screen.TempButton);
+        networks.Dispose();
+        AdsManager.ResetClassState();
+    }
+
+    private static string Text(FrontendApp app, GameObject under, string name)
+    {
+        var texts = new List<UiText>();
+        under.GetComponentsInChildren(texts, includeInactive: true);
+        return texts.First(t => t.GameObject.Name == name).Text;
     }
 
     [Fact]

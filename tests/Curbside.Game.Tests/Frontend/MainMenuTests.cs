@@ -1,3 +1,4 @@
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Ui;
@@ -37,6 +38,26 @@ public class MainMenuTests
         Constants.ResetAll();                  // what loading the driving scene does
         app.Host.Load(SceneIndex.MainMenu);
         Assert.True(SplashShown(app));
+    }
+
+    [Fact]
+    public void The_splash_waits_out_an_advert_over_the_menu_before_its_seconds_count()
+    {
+        var app = new FrontendApp();
+        using var networks = AdNetworks.Install(app.Host.Engine, new AdSettings { VendorVideo = new(1f, 0.1f) }, new SeededRandom(4));
+        networks.VendorVideo.Initialize("g");
+        app.Host.Step(10);
+        networks.VendorVideo.Show();                     // what a level's Main menu button asks for on its way out
+        app.Host.Load(SceneIndex.MainMenu);
+
+        app.Host.StepSeconds(8f);                        // the video is still up
+        Assert.True(networks.Screen is not null);
+        Assert.True(SplashShown(app));
+        Assert.True(networks.Screen!.Skip());
+        app.Host.StepSeconds(3.9f);
+        Assert.True(SplashShown(app));
+        app.Host.StepSeconds(0.2f);
+        Assert.False(SplashShown(app));
     }
 
     [Theory]

@@ -81,6 +81,7 @@ public class CountdownTests
         Constants.ChooseControlMode(ControlMode.Tilt);
         game.Clock.min = 3;
         game.Clock.sec = 1.2f;
+        game.Host.Engine.MaxFrameTime = 3f;             // the clock's own rule, past the engine's stall limit
         game.Host.Engine.Tick(2.5f);                    // a hitch carries the seconds below zero
         Assert.Equal("02 : 59", Shown(game));
     }

@@ -48,7 +48,6 @@ public class LevelSetupTests
     [InlineData(16)]
     public void A_level_number_outside_the_table_draws_nothing_but_still_shows_the_cash(int level)
     {
-        LevelManager.lastparking = null;
         var game = StartAt(level, cash: 800);
         Assert.Null(LevelManager.lastparking);
         Assert.False(game.ObjectiveDialog.ActiveSelf);

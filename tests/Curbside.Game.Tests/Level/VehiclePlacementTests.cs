@@ -8,6 +8,8 @@ public class VehiclePlacementTests
     [Theory]
     [InlineData(null, 0)]
     [InlineData(2, 2)]
+    [InlineData(99, 0)]    // a damaged save places the first vehicle instead of crashing
+    [InlineData(-1, 0)]
     public void The_chosen_vehicle_alone_is_placed_on_the_start_point_and_bound(int? stored, int expected)
     {
         var game = new DrivingSceneFixture

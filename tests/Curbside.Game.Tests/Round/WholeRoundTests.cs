@@ -31,26 +31,16 @@ public sealed class WholeRoundTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         foreach (var app in _apps) app.Engine.Services.Get<AdNetworks>()?.Dispose();
-        ResetProcessState();
         Directory.Delete(_dir, recursive: true);
     }
 
     private HeadlessHost StartApp(SettingsStore store)
     {
-        ResetProcessState();
+        ClassWideState.ResetAll(); // what a fresh process starts with
         var host = new HeadlessHost(new GameScenes(), store, seed: 8);
         _apps.Add(host);
         host.Load(SceneIndex.MainMenu);
         return host;
-    }
-
-    /// <summary>What a fresh process starts with: run flags, `instance` fields and ad listeners cleared.</summary>
-    private static void ResetProcessState()
-    {
-        Constants.ResetAll();
-        LevelSelectionScript.instance = null;
-        AdsManager.ResetClassState();
-        LocationInterstitialNetwork.ClearHandlers();
     }
 
     private static SettingsStore OpenSave(string file) => new(file, new Log(new MemoryLogSink()));

@@ -5,11 +5,12 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Controls;
 using Curbside.Game.Scenes;
 using Curbside.Game.Progress;
+using Curbside.Game.Props;
 using Curbside.Game.Tests.Controls;
 
 namespace Curbside.Game.Tests.Scenes;
 
-/// <summary>The whole driving HUD (cash, clock, parking bar, minimap, speed gauge and every panel button) stays clear
+/// <summary>The whole driving HUD (cash, clock, parking bar, minimap, speed gauge, screenshot button and every panel button) stays clear
 /// of itself on common window shapes, in both on-screen steering modes.</summary>
 [Collection(RunFlagsCollection.Name)]
 public sealed class DrivingHudLayoutTests
@@ -70,6 +71,10 @@ public sealed class DrivingHudLayoutTests
             Component rectOwner = (Component?)go.GetComponent<UiImage>() ?? go.GetComponent<MiniMap>()!;
             pieces.Add((name, UiLayout.GetScreenRect(rectOwner)));
         }
+
+        // The screenshot button is drawn in window pixels from the top-left, over everything.
+        var shot = scene.FindComponent<Hires>()!.ButtonRectOnScreen();
+        pieces.Add(("Screenshot", new UiRect(shot.X, scene.Engine.ScreenSize.Y - shot.Y - shot.Height, shot.Width, shot.Height)));
         return pieces;
     }
 

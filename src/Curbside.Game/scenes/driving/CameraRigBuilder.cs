@@ -27,6 +27,7 @@ public static class CameraRigBuilder
         var follow = main.AddComponent<SmoothFollow1>();
         var controller = main.AddComponent<CameraController>();
         controller.smooth = follow;
+        AddLevelEndOrbit(scene, main, controller, follow);
 
         var mirrorObject = scene.CreateObject("mapcam");
         var mapcam = mirrorObject.AddComponent<Camera>();
@@ -39,6 +40,27 @@ public static class CameraRigBuilder
         controller.mapcam = mapcam;
         controller.dashboard = BuildDashboard(scene);
         return new CameraRig(main, camera, follow, controller, controller.dashboard, mapcam);
+    }
+
+    /// <summary>
+    /// The orbit camera the level's end hands the view to. Its gains suit a frozen game (the turn does not
+    /// decay then, so a drag sets a lasting spin rather than a short coast); a finger reports pixels where the
+    /// mouse axis reports tenths of one, hence the smaller gains on a phone. It stays above the road, and
+    /// nothing blocks its view line: swept past the buildings of a street while frozen, a line that only ever
+    /// shortens would close in on the vehicle for good.
+    /// </summary>
+    private static void AddLevelEndOrbit(Scene scene, GameObject main, CameraController controller, SmoothFollow1 follow)
+    {
+        var orbit = main.AddComponent<DragMouseOrbit>();
+        bool phone = scene.Engine.Input.IsMobilePlatform;
+        orbit.xSpeed = phone ? 0.03f : 0.3f;
+        orbit.ySpeed = phone ? 0.2f : 2f;
+        orbit.yMinLimit = 5f;
+        orbit.Enabled = false;
+        var handOff = main.AddComponent<OrbitViewSwitch>();
+        handOff.rig = controller;
+        handOff.follow = follow;
+        handOff.orbit = orbit;
     }
 
     /// <summary>A cab interior frame: dash band, two gauges and the mirror's frame, drawn under the control panel.</summary>

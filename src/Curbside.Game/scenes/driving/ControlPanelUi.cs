@@ -3,7 +3,9 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Controls;
+using static Curbside.Game.Content.UiAnchor;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -20,7 +22,8 @@ public sealed record ControlPanel(
     UiText ObjectiveText,
     GameObject ControlModeDialog,
     GameObject PauseDialog,
-    ControlPanelButtons Buttons);
+    ControlPanelButtons Buttons,
+    GameObject DrivingControls);
 
 public sealed record ControlPanelButtons(
     Button Race, Button Brake, Button Reverse, Button Gear, Button Left, Button Right,
@@ -35,11 +38,6 @@ public sealed record ControlPanelButtons(
 /// </summary>
 public static class ControlPanelUi
 {
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     /// <param name="sound">The scene's sound player, for the click on each button.</param>
     /// <param name="cameras">When given, the camera button also steps its views.</param>
     /// <param name="showObjective">The level set-up normally shows the objective dialog itself.</param>
@@ -58,8 +56,10 @@ public static class ControlPanelUi
 
         var general = PanelKit.Stretch(scene, canvasObject, "GeneralControls");
         control.generalcontrols = general;
-        general.AddComponent<PadPedalBridge>().control = control;
-        general.AddComponent<ReleaseHeldOnHide>();
+        // Everything but Pause: the parking hold hides these and must leave the player a way to pause.
+        var driving = PanelKit.Stretch(scene, general, "DrivingControls");
+        driving.AddComponent<PadPedalBridge>().control = control;
+        driving.AddComponent<ReleaseHeldOnHide>();
 
         // Dialogs sit on their own canvas above the panel, so arrows and Enter navigate only them.
         var dialogCanvasObject = scene.CreateObject("DialogCanvas");
@@ -67,12 +67,12 @@ public static class ControlPanelUi
         dialogCanvasObject.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
         dialogCanvasObject.AddComponent<MenuNavigator>();
 
-        var race = BuildPedals(scene, general, control, out var brake, out var reverse, out var gear);
-        var (steerButtons, left, right) = BuildSteerButtons(scene, general, control);
-        var (wheelPanel, wheel) = BuildWheel(scene, general);
-        var (camera, pause) = BuildTopButtons(scene, general, control, cameras);
-        var (leftIndicator, rightIndicator, hazard) = BuildIndicators(scene, general, control);
-        var (horn, radio) = BuildHornAndRadio(scene, general, control);
+        var race = BuildPedals(scene, driving, control, out var brake, out var reverse, out var gear);
+        var (steerButtons, left, right) = BuildSteerButtons(scene, driving, control);
+        var (wheelPanel, wheel) = BuildWheel(scene, driving);
+        var (camera, pause) = BuildTopButtons(scene, driving, general, control, cameras);
+        var (leftIndicator, rightIndicator, hazard) = BuildIndicators(scene, driving, control);
+        var (horn, radio) = BuildHornAndRadio(scene, driving, control);
 
         var (objective, objectiveTitle, objectiveText, ok) = BuildObjectiveDialog(scene, dialogCanvasObject, control);
         objective.SetActive(showObjective);
@@ -91,13 +91,14 @@ public static class ControlPanelUi
         return new ControlPanel(control, canvas, general, steerButtons, wheelPanel, wheel, objective, objectiveTitle, objectiveText,
             modeDialog, pauseDialog,
             new ControlPanelButtons(race, brake, reverse, gear, left, right, camera, pause, ok, tilt, buttonsMode, wheelMode, resume, restart, mainMenu,
-                leftIndicator, rightIndicator, hazard, horn, radio));
+                leftIndicator, rightIndicator, hazard, horn, radio),
+            driving);
     }
 
     private static Button BuildPedals(Scene scene, GameObject parent, GameControl control, out Button brake, out Button reverse, out Button gear)
     {
         var race = PanelKit.Button(scene, parent, "RacePedal",
-            new ButtonLook("pedal-race", "GO", PanelKit.Go) { Caption = "Accelerate", Hint = "W", SeparateGraphic = true, Keys = new[] { Key.W, Key.Up } },
+            new ButtonLook("pedal-race", "GO", UiStyle.Go) { Caption = "Accelerate", Hint = "W", SeparateGraphic = true, Keys = new[] { Key.W, Key.Up } },
             BottomRight, new Vector2(-110, 150), new Vector2(130, 210));
         race.OnPointerDown.Add(control.RaceButtonPressed);
         race.OnPointerUp.Add(control.RaceButtonReleased);
@@ -105,7 +106,7 @@ public static class ControlPanelUi
         control.race.AddComponent<PedalTiltView>();
 
         brake = PanelKit.Button(scene, parent, "BrakePedal",
-            new ButtonLook("pedal-brake", "STOP", PanelKit.Stop) { Caption = "Brake", Hint = "Space", SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
+            new ButtonLook("pedal-brake", "STOP", UiStyle.Stop) { Caption = "Brake", Hint = "Space", SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
             BottomRight, new Vector2(-270, 130), new Vector2(140, 170));
         brake.OnPointerDown.Add(control.BreakButtonPressed);
         brake.OnPointerUp.Add(control.BreakButtonReleased);
@@ -113,13 +114,13 @@ public static class ControlPanelUi
         control.Brake.AddComponent<PedalTiltView>();
 
         reverse = PanelKit.Button(scene, parent, "ReversePedal",
-            new ButtonLook(null, "REV", PanelKit.Amber) { Caption = "Reverse", Hint = "S", FontSize = 26f, Keys = new[] { Key.S, Key.Down } },
+            new ButtonLook(null, "REV", UiStyle.Amber) { Caption = "Reverse", Hint = "S", FontSize = 26f, Keys = new[] { Key.S, Key.Down } },
             BottomRight, new Vector2(-410, 110), new Vector2(110, 130));
         reverse.OnPointerDown.Add(control.ReverseButtonPressed);
         reverse.OnPointerUp.Add(control.ReverseButtonReleased);
 
         gear = PanelKit.Button(scene, parent, "GearButton",
-            new ButtonLook("gear", "GEAR", PanelKit.Slate) { Hint = "G", FontSize = 22f, Keys = new[] { Key.G } },
+            new ButtonLook("gear", "GEAR", UiStyle.Slate) { Hint = "G", FontSize = 22f, Keys = new[] { Key.G } },
             BottomRight, new Vector2(-410, 270), new Vector2(110, 110));
         gear.OnClick.Add(control.GearPress);
         BuildGearIndicators(scene, gear.GameObject, control);
@@ -129,18 +130,18 @@ public static class ControlPanelUi
     /// <summary>Dim D and R letters always show; the lit pill over one of them is the indicator.</summary>
     private static void BuildGearIndicators(Scene scene, GameObject gearButton, GameControl control)
     {
-        var strip = PanelKit.Box(scene, gearButton, "GearStrip", new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(110, 40), PanelKit.PanelDark, 12f);
-        PanelKit.Label(scene, strip, "D", "D", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(40, 36), 26f).Color = PanelKit.Muted;
-        PanelKit.Label(scene, strip, "R", "R", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(40, 36), 26f).Color = PanelKit.Muted;
-        control.gearDrive = Indicator(scene, strip, "GearDrive", "D", 0.25f, PanelKit.Go, visible: true);
-        control.gearReverse = Indicator(scene, strip, "GearReverse", "R", 0.75f, PanelKit.Amber, visible: false);
-        control.gearNeutral = Indicator(scene, strip, "GearNeutral", "N", 0.5f, PanelKit.Slate, visible: false);
+        var strip = PanelKit.Box(scene, gearButton, "GearStrip", new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(110, 40), UiStyle.Ink, 12f);
+        PanelKit.Label(scene, strip, "D", "D", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(40, 36), 26f).Color = UiStyle.Muted;
+        PanelKit.Label(scene, strip, "R", "R", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(40, 36), 26f).Color = UiStyle.Muted;
+        control.gearDrive = Indicator(scene, strip, "GearDrive", "D", 0.25f, UiStyle.Go, visible: true);
+        control.gearReverse = Indicator(scene, strip, "GearReverse", "R", 0.75f, UiStyle.Amber, visible: false);
+        control.gearNeutral = Indicator(scene, strip, "GearNeutral", "N", 0.5f, UiStyle.Slate, visible: false);
     }
 
     private static GameObject Indicator(Scene scene, GameObject strip, string name, string letter, float x, Curbside.Engine.Rendering.Rgba color, bool visible)
     {
         var pill = PanelKit.Box(scene, strip, name, new Vector2(x, 0.5f), Vector2.Zero, new Vector2(44, 34), color, 10f);
-        PanelKit.Label(scene, pill, "Letter", letter, Centre, Vector2.Zero, new Vector2(44, 34), 26f, bold: true);
+        PanelKit.Label(scene, pill, "Letter", letter, Center, Vector2.Zero, new Vector2(44, 34), 26f, bold: true);
         pill.SetActive(visible);
         return pill;
     }
@@ -149,10 +150,10 @@ public static class ControlPanelUi
     {
         var panel = PanelKit.Stretch(scene, parent, "SteerButtons");
         var left = PanelKit.Button(scene, panel, "LeftButton",
-            new ButtonLook("arrow-left", "◀", PanelKit.Slate) { Hint = "A", FontSize = 56f, Keys = new[] { Key.A, Key.Left } },
+            new ButtonLook("arrow-left", "◀", UiStyle.Slate) { Hint = "A", FontSize = 56f, Keys = new[] { Key.A, Key.Left } },
             BottomLeft, new Vector2(110, 130), new Vector2(150, 150));
         var right = PanelKit.Button(scene, panel, "RightButton",
-            new ButtonLook("arrow-right", "▶", PanelKit.Slate) { Hint = "D", FontSize = 56f, Keys = new[] { Key.D, Key.Right } },
+            new ButtonLook("arrow-right", "▶", UiStyle.Slate) { Hint = "D", FontSize = 56f, Keys = new[] { Key.D, Key.Right } },
             BottomLeft, new Vector2(290, 130), new Vector2(150, 150));
         var l = left.GameObject;
         var r = right.GameObject;
@@ -180,12 +181,12 @@ public static class ControlPanelUi
             // Rim, spokes, hub and a top mark, so the turn reads without a sprite.
             image.Color = new Curbside.Engine.Rendering.Rgba(36, 40, 48);
             image.CornerRadius = 150f;
-            WheelPart(scene, wheelObject, "Inner", Vector2.Zero, new Vector2(230, 230), PanelKit.Slate, 115f);
+            WheelPart(scene, wheelObject, "Inner", Vector2.Zero, new Vector2(230, 230), UiStyle.Slate, 115f);
             WheelPart(scene, wheelObject, "SpokeLeft", new Vector2(-70, 0), new Vector2(110, 34), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
             WheelPart(scene, wheelObject, "SpokeRight", new Vector2(70, 0), new Vector2(110, 34), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
             WheelPart(scene, wheelObject, "SpokeDown", new Vector2(0, -65), new Vector2(34, 100), new Curbside.Engine.Rendering.Rgba(36, 40, 48), 10f);
             WheelPart(scene, wheelObject, "Hub", Vector2.Zero, new Vector2(90, 90), new Curbside.Engine.Rendering.Rgba(28, 30, 36), 45f);
-            WheelPart(scene, wheelObject, "TopMark", new Vector2(0, 128), new Vector2(26, 40), PanelKit.Amber, 8f);
+            WheelPart(scene, wheelObject, "TopMark", new Vector2(0, 128), new Vector2(26, 40), UiStyle.Amber, 8f);
         }
         PanelKit.Label(scene, panel, "WheelCaption", "Drag the wheel to steer", BottomLeft, new Vector2(200, 34), new Vector2(300, 26), 18f);
         var wheel = wheelObject.AddComponent<SteeringWheel>();
@@ -197,18 +198,18 @@ public static class ControlPanelUi
     private static void WheelPart(Scene scene, GameObject wheel, string name, Vector2 pos, Vector2 size, Curbside.Engine.Rendering.Rgba color, float radius)
         => PanelKit.Box(scene, wheel, name, new Vector2(0.5f, 0.5f), pos, size, color, radius).GetComponent<UiImage>()!.RaycastTarget = false;
 
-    private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameControl control, CameraController? cameras)
+    private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameObject pauseParent, GameControl control, CameraController? cameras)
     {
         var camera = PanelKit.Button(scene, parent, "CameraButton",
-            new ButtonLook("camera", "CAM", PanelKit.Slate) { Hint = "C", FontSize = 24f, Keys = new[] { Key.C }, Pad = new[] { GamepadButton.North } },
+            new ButtonLook("camera", "CAM", UiStyle.Slate) { Hint = "C", FontSize = 24f, Keys = new[] { Key.C }, Pad = new[] { GamepadButton.North } },
             TopRight, new Vector2(-180, -60), new Vector2(90, 90));
         var cam = camera.GameObject;
         camera.OnPointerDown.Add(() => control.CameraSwitchPressed(cam));
         camera.OnPointerUp.Add(() => control.CameraSwitchReleased(cam));
         if (cameras is not null) camera.OnClick.Add(cameras.CamBtnClick);
 
-        var pause = PanelKit.Button(scene, parent, "PauseButton",
-            new ButtonLook("pause", "II", PanelKit.Slate) { Hint = "P", FontSize = 34f, Keys = new[] { Key.P, Key.Escape }, Pad = new[] { GamepadButton.Start } },
+        var pause = PanelKit.Button(scene, pauseParent, "PauseButton",
+            new ButtonLook("pause", "II", UiStyle.Slate) { Hint = "P", FontSize = 34f, Keys = new[] { Key.P, Key.Escape }, Pad = new[] { GamepadButton.Start } },
             TopRight, new Vector2(-70, -60), new Vector2(90, 90));
         var p = pause.GameObject;
         pause.OnClick.Add(() => control.PauseButtonClicked(p));
@@ -220,7 +221,7 @@ public static class ControlPanelUi
     {
         var topCentre = new Vector2(0.5f, 1f);
         var left = IndicatorButton(scene, parent, "LeftIndicator", "◀", "Q", Key.Q, -120, out var leftLit);
-        var hazard = IndicatorButton(scene, parent, "HazardIndicator", "▲", "X", Key.X, 0, out var hazardLit, PanelKit.Stop);
+        var hazard = IndicatorButton(scene, parent, "HazardIndicator", "▲", "X", Key.X, 0, out var hazardLit, UiStyle.Stop);
         var right = IndicatorButton(scene, parent, "RightIndicator", "▶", "E", Key.E, 120, out var rightLit);
         var (l, r, h) = (left.GameObject, right.GameObject, hazard.GameObject);
         left.OnClick.Add(() => control.leftSignal(l));
@@ -235,11 +236,11 @@ public static class ControlPanelUi
         {
             // The picture on its own child, so the lit overlay sits above the plate but under the key hint.
             var button = PanelKit.Button(s, p, name,
-                new ButtonLook(null, glyph, PanelKit.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true },
+                new ButtonLook(null, glyph, UiStyle.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true },
                 topCentre, new Vector2(x, -56), new Vector2(96, 80));
-            lit = PanelKit.Box(s, PanelKit.Graphic(button), "Lit", Centre, Vector2.Zero, new Vector2(96, 80), litColor ?? PanelKit.Go, 21f);
+            lit = PanelKit.Box(s, PanelKit.Graphic(button), "Lit", Center, Vector2.Zero, new Vector2(96, 80), litColor ?? UiStyle.Go, 21f);
             lit.GetComponent<UiImage>()!.RaycastTarget = false;
-            PanelKit.Label(s, lit, "Glyph", glyph, Centre, Vector2.Zero, new Vector2(96, 80), 40f, bold: true);
+            PanelKit.Label(s, lit, "Glyph", glyph, Center, Vector2.Zero, new Vector2(96, 80), 40f, bold: true);
             lit.SetActive(false);
             return button;
         }
@@ -249,14 +250,14 @@ public static class ControlPanelUi
     private static (Button Horn, Button Radio) BuildHornAndRadio(Scene scene, GameObject parent, GameControl control)
     {
         var horn = PanelKit.Button(scene, parent, "HornButton",
-            new ButtonLook("horn", "HORN", PanelKit.Amber) { Caption = "Horn", Hint = "H", FontSize = 24f, Keys = new[] { Key.H } },
+            new ButtonLook("horn", "HORN", UiStyle.Amber) { Caption = "Horn", Hint = "H", FontSize = 24f, Keys = new[] { Key.H } },
             BottomRight, new Vector2(-110, 340), new Vector2(100, 100));
         var hornObject = horn.GameObject;
         horn.OnPointerDown.Add(() => control.HornBtnClick(hornObject));
         horn.OnPointerUp.Add(() => control.HornBtnOff(hornObject));
 
         var radio = PanelKit.Button(scene, parent, "RadioButton",
-            new ButtonLook("radio", "♪", PanelKit.Sky) { Hint = "T", FontSize = 40f, Keys = new[] { Key.T } },
+            new ButtonLook("radio", "♪", UiStyle.Sky) { Hint = "T", FontSize = 40f, Keys = new[] { Key.T } },
             TopRight, new Vector2(-290, -60), new Vector2(90, 90));
         radio.OnClick.Add(control.radiobtn);
         return (horn, radio);
@@ -267,8 +268,8 @@ public static class ControlPanelUi
         var (root, box) = PanelKit.Dialog(scene, canvas, "ObjectiveDialog", new Vector2(680, 380), "Objective");
         var title = box.FindChild("Title")!.GetComponent<UiText>()!;
         var text = PanelKit.Label(scene, box, "Text", "Pick up the passengers\nand drive them to the drop-off spot.",
-            Centre, new Vector2(0, 20), new Vector2(600, 160), 30f);
-        var ok = DialogButton(scene, box, "OkButton", "OK", "Enter", new Vector2(0, -130), PanelKit.Go, new[] { Key.Return }, new[] { GamepadButton.South });
+            Center, new Vector2(0, 20), new Vector2(600, 160), 30f);
+        var ok = DialogButton(scene, box, "OkButton", "OK", "Enter", new Vector2(0, -130), UiStyle.Go, new[] { Key.Return }, new[] { GamepadButton.South });
         ok.OnClick.Add(control.objectiveok);
         return (root, title, text, ok);
     }
@@ -285,22 +286,22 @@ public static class ControlPanelUi
         // Off a phone the steering axis overrides every mode; say so where the choice is made.
         if (!scene.Engine.Input.IsMobilePlatform)
             PanelKit.Label(scene, box, "KeyboardNote", "With a keyboard or gamepad, A/D, ←/→ or the left stick always steer.",
-                new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 30), 20f).Color = PanelKit.Muted;
+                new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 30), 20f).Color = UiStyle.Muted;
         root.SetActive(false); // follows the objective dialog
         return (root, tilt, buttons, wheel);
     }
 
     private static Button ModeButton(Scene scene, GameObject box, string name, string text, string caption, string hint, float x, Key key, GamepadButton pad)
         => PanelKit.Button(scene, box, name,
-            new ButtonLook(null, text, PanelKit.Sky) { Caption = caption, Hint = hint, Keys = new[] { key }, Pad = new[] { pad } },
-            Centre, new Vector2(x, 10), new Vector2(220, 130));
+            new ButtonLook(null, text, UiStyle.Sky) { Caption = caption, Hint = hint, Keys = new[] { key }, Pad = new[] { pad } },
+            Center, new Vector2(x, 10), new Vector2(220, 130));
 
     private static (GameObject Dialog, Button Resume, Button Restart, Button MainMenu) BuildPauseDialog(Scene scene, GameObject canvas, GameControl control)
     {
         var (root, box) = PanelKit.Dialog(scene, canvas, "PauseDialog", new Vector2(520, 460), "Paused");
-        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 60), PanelKit.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
-        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, -50), PanelKit.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
-        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -160), PanelKit.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
+        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 60), UiStyle.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
+        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, -50), UiStyle.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
+        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -160), UiStyle.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
         var (rs, rt, mm) = (resume.GameObject, restart.GameObject, mainMenu.GameObject);
         resume.OnClick.Add(() => control.ResumeButtonClicked(rs));
         restart.OnClick.Add(() => control.RestartButtonClicked(rt));
@@ -310,5 +311,5 @@ public static class ControlPanelUi
     }
 
     private static Button DialogButton(Scene scene, GameObject box, string name, string text, string hint, Vector2 pos, Curbside.Engine.Rendering.Rgba color, Key[] keys, GamepadButton[] pad)
-        => PanelKit.Button(scene, box, name, new ButtonLook(null, text, color) { Hint = hint, Keys = keys, Pad = pad }, Centre, pos, new Vector2(320, 84));
+        => PanelKit.Button(scene, box, name, new ButtonLook(null, text, color) { Hint = hint, Keys = keys, Pad = pad }, Center, pos, new Vector2(320, 84));
 }

@@ -4,6 +4,7 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.Driving.Hud;
+using static Curbside.Game.Content.UiAnchor;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -27,7 +28,6 @@ public static class DrivingHud
         "Drive to the yellow beacon with the pedals and steering, stop inside the painted box until the bar fills, " +
         "then take your passengers to the next beacon the same way.";
 
-    private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1), Centre = new(0.5f, 0.5f);
 
     public static DrivingHudParts Build(Scene scene)
     {
@@ -50,7 +50,7 @@ public static class DrivingHud
         // The parking bar straight under the clock, on a plate of its own so it reads over a bright sky.
         var barPlate = UiKit.Panel(scene, root, "ParkingPanel", Top, new Vector2(0, -100), new Vector2(360, 58));
         var barLabel = UiKit.Label(scene, barPlate.GameObject, "ParkingLabel", "PARKING", 18f, Top, new Vector2(0, -14), new Vector2(340, 22));
-        barLabel.Color = UiStyle.TextMuted;
+        barLabel.Color = UiStyle.Muted;
         barLabel.Bold = true;
         var bar = UiKit.Bar(scene, barPlate.GameObject, "ParkingBar", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(330, 20), ParkingBarTint.Filling);
         bar.GameObject.AddComponent<ParkingBarTint>().fill = bar;
@@ -66,9 +66,12 @@ public static class DrivingHud
         var gaugeRect = speedo.Root.GetComponent<RectTransform>()!;
         gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
-        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Positive, withNext: true);
+        // The completed level's dialog sits low: above it the orbit view circles the vehicle at the centre.
+        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Go, withNext: true,
+            new Vector2(0.5f, 0f), new Vector2(0, 24 + LowDialogSize.Y / 2f), LowDialogSize);
         // The level outcome writes the reason into this line when the level fails.
-        var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Danger, withNext: false);
+        var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Stop, withNext: false,
+            Center, Vector2.Zero, new Vector2(640, 340));
         return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
     }
 
@@ -82,7 +85,7 @@ public static class DrivingHud
         var rim = UiKit.Panel(scene, panel, "Coin", new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(38, 38), CoinRim);
         rim.CornerRadius = 19f;
         rim.RaycastTarget = false;
-        var face = UiKit.Panel(scene, rim.GameObject, "Face", Centre, Vector2.Zero, new Vector2(30, 30), CoinFace);
+        var face = UiKit.Panel(scene, rim.GameObject, "Face", Center, Vector2.Zero, new Vector2(30, 30), CoinFace);
         face.CornerRadius = 15f;
         face.RaycastTarget = false;
         var mark = UiKit.Label(scene, face.GameObject, "Mark", "$", 22f);
@@ -90,22 +93,25 @@ public static class DrivingHud
         mark.Color = CoinRim;
     }
 
-    private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext)
+    private static readonly Vector2 LowDialogSize = new(640, 280);
+
+    private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
+        Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var canvas = UiKit.Canvas(scene, name, sortOrder: 30);
         var root = canvas.GameObject;
         root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = UiKit.Panel(scene, root, "Panel", Centre, Vector2.Zero, new Vector2(640, 340));
+        var panel = UiKit.Panel(scene, root, "Panel", anchor, offset, size);
         var heading = UiKit.Label(scene, panel.GameObject, "Title", title, UiStyle.TitleSize, Top, new Vector2(0, -50), new Vector2(600, 64));
         heading.Bold = true;
         heading.Color = accent.WithAlpha(255);
-        var text = UiKit.Label(scene, panel.GameObject, "Text", message, 28f, Centre, new Vector2(0, 20), new Vector2(580, 70));
+        var text = UiKit.Label(scene, panel.GameObject, "Text", message, 28f, Center, new Vector2(0, 20), new Vector2(580, 70));
         var bottom = new Vector2(0.5f, 0);
         Button? next = null;
         float x0 = withNext ? -200 : -110, step = withNext ? 200 : 220;
-        var restart = UiKit.Button(scene, panel.GameObject, "Restart", "RESTART", bottom, new Vector2(x0, 56), new Vector2(180, 60), UiStyle.Neutral, Curbside.Engine.Input.Key.R);
-        var menu = UiKit.Button(scene, panel.GameObject, "MainMenu", "MENU", bottom, new Vector2(x0 + step, 56), new Vector2(180, 60), UiStyle.Neutral, Curbside.Engine.Input.Key.M);
-        if (withNext) next = UiKit.Button(scene, panel.GameObject, "Next", "NEXT", bottom, new Vector2(x0 + 2 * step, 56), new Vector2(180, 60), UiStyle.Positive, Curbside.Engine.Input.Key.Return);
+        var restart = UiKit.Button(scene, panel.GameObject, "Restart", "RESTART", bottom, new Vector2(x0, 56), new Vector2(180, 60), UiStyle.Slate, Curbside.Engine.Input.Key.R);
+        var menu = UiKit.Button(scene, panel.GameObject, "MainMenu", "MENU", bottom, new Vector2(x0 + step, 56), new Vector2(180, 60), UiStyle.Slate, Curbside.Engine.Input.Key.M);
+        if (withNext) next = UiKit.Button(scene, panel.GameObject, "Next", "NEXT", bottom, new Vector2(x0 + 2 * step, 56), new Vector2(180, 60), UiStyle.Go, Curbside.Engine.Input.Key.Return);
         root.SetActive(false);
         return (root, text, next, restart, menu);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
+using static Curbside.Game.Content.UiAnchor;
 
 namespace Curbside.Game.Scenes.Driving;
 
@@ -9,7 +11,6 @@ namespace Curbside.Game.Scenes.Driving;
 /// </summary>
 public static class DrivingHudLayout
 {
-    private static readonly Vector2 TopRight = new(1f, 1f);
     private const float RowY = -160f;
     // The top row's button centres: radio, camera, pause.
     private static readonly float[] Columns = { -290f, -180f, -70f };

@@ -1,6 +1,7 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Cameras;
 using Curbside.Game.Content;
@@ -58,8 +59,10 @@ public sealed class DrivingWiring : IDrivingWiring
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
         foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
+        KeyLegendUi.Build(scene, panel);
 
         var hud = built.Hud;
+        DrivingScreenshots.Add(scene, rig.Camera, hud.Root.GetComponent<Canvas>()!);
         // The gauge goes with the driving controls, so pause, the map view and the level's end dialogs hide it too.
         hud.Speedo.Root.Transform.SetParent(panel.GeneralControls.Transform, false);
         var engineLoop = SoundBank.Of(scene.Engine).EngineLoop;
@@ -87,7 +90,7 @@ public sealed class DrivingWiring : IDrivingWiring
         foreach (var cp in _supervisors)
         {
             cp.parkingbar = hud.ParkingBar.GameObject;
-            cp.controls = panel.GeneralControls;
+            cp.controls = panel.DrivingControls;
             cp.gamecond = outcome;
             cp.campos = rig.Controller;
             cp.controllers = control;

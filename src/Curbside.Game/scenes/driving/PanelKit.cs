@@ -10,16 +10,6 @@ namespace Curbside.Game.Scenes.Driving;
 /// <summary>Builders for the driving panel's pieces: sprite-or-plate buttons with captions and tilting pedal pictures, dialogs with a dimmer.</summary>
 internal static class PanelKit
 {
-    // The shared HUD style, so the driving panel matches the other screens.
-    public static readonly Rgba PanelDark = UiStyle.Panel.WithAlpha(215);
-    public static readonly Rgba Dim = new(0, 0, 0, 150);
-    public static readonly Rgba Slate = UiStyle.Neutral;
-    public static readonly Rgba Go = UiStyle.Positive.WithAlpha(255);
-    public static readonly Rgba Stop = UiStyle.Danger.WithAlpha(255);
-    public static readonly Rgba Amber = UiStyle.Accent;
-    public static readonly Rgba Sky = new(70, 140, 220);
-    public static readonly Rgba Muted = UiStyle.TextMuted;
-
     public static GameObject Stretch(Scene scene, GameObject parent, string name)
     {
         var go = scene.CreateObject(name, parent);
@@ -53,8 +43,8 @@ internal static class PanelKit
     {
         var root = Stretch(scene, parent, name);
         var dim = root.AddComponent<UiImage>();
-        dim.Color = Dim;
-        var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, PanelDark.WithAlpha(250), 24f);
+        dim.Color = UiStyle.Shade;
+        var box = Box(scene, root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, size, UiStyle.Ink.WithAlpha(250), 24f);
         Label(scene, box, "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(size.X - 40, 56), UiStyle.TitleSize, bold: true);
         return (root, box);
     }

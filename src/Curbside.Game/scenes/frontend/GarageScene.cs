@@ -8,6 +8,8 @@ using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
 using Curbside.Game.Vehicles;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;
@@ -139,17 +141,23 @@ public static class GarageScene
         values[1].GameObject.SetActive(false);
     }
 
+    /// <summary>The lock and price of a bus not owned yet, as a card beside the turntable so the bus stays in full view.</summary>
     private static void BuildLockOverlay(Scene scene, GameObject canvas, vehicleSelection selection)
     {
-        var overlay = Panel(canvas, "Vehicle Lock", Center, new Vector2(0, 200), new Vector2(220, 150), new Rgba(12, 16, 24, 200), 28f);
+        var overlay = Panel(canvas, "Vehicle Lock", BottomRight, new Vector2(-172, 110), new Vector2(312, 164), new Rgba(12, 16, 24, 210), 20f);
         var icon = scene.CreateObject("Lock Icon", overlay);
-        icon.AddComponent<RectTransform>().Place(Top, new Vector2(0, -42), new Vector2(64, 64));
+        icon.AddComponent<RectTransform>().Place(TopLeft, new Vector2(44, -38), new Vector2(44, 44));
         var image = icon.AddComponent<UiImage>();
         image.Sprite = MenuArt.Lock(scene.Engine.Sprites);
         image.Color = Amber;
         image.RaycastTarget = false;
-        Label(overlay, "Price Label", "PRICE", Bottom, new Vector2(0, 54), new Vector2(200, 24), 18f, Muted, bold: true);
-        selection.vehicleprice = Label(overlay, "Price", "0", Bottom, new Vector2(0, 26), new Vector2(220, 40), 34f, Paper, bold: true);
+        Label(overlay, "Locked Label", "LOCKED", TopLeft, new Vector2(180, -26), new Vector2(200, 26), 18f, Muted, bold: true, TextAlign.Left);
+        Label(overlay, "Price Label", "PRICE", TopLeft, new Vector2(180, -50), new Vector2(200, 22), 15f, Muted, bold: true, TextAlign.Left);
+        selection.vehicleprice = Label(overlay, "Price", "0", Center, new Vector2(0, 0), new Vector2(290, 46), 36f, Paper, bold: true);
+        var shortfall = Label(overlay, "Shortfall", "", Bottom, new Vector2(0, 26), new Vector2(300, 44), 17f, Rgba.Hex(0xF07A6E), bold: true);
+        var notice = overlay.AddComponent<ShortfallNotice>();
+        notice.selection = selection;
+        notice.text = shortfall;
         // Tapping the lock explains how to get the bus.
         overlay.AddComponent<Button>().OnPress(selection.Locked, selection.ButtonReleased);
         selection.vehiclelock = overlay;

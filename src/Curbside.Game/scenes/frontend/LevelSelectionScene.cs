@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
@@ -7,6 +8,9 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;
@@ -54,7 +58,7 @@ public static class LevelSelectionScene
         }
 
         // Covered levels are skipped by the navigator (their overlay is what it reaches); start on the newest open level.
-        int newest = Math.Clamp(scene.Engine.Settings.GetInt("unlocklevelno", 1), 1, Levels);
+        int newest = Math.Clamp(ProgressStore.UnlockLevelNo(scene.Engine.Settings), 1, Levels);
         canvas.Navigable(levelButtons[newest - 1], preselect: true);
 
         var dialog = BuildLockDialog(scene, screen);
@@ -76,34 +80,39 @@ public static class LevelSelectionScene
         var sprite = MenuArt.Lock(scene.Engine.Sprites);
         for (int level = 1; level <= Levels; level++)
         {
-            int locked = level;
             var overlay = Panel(locks, "Lock" + level.ToString(CultureInfo.InvariantCulture), Center, CellPosition(level), Cell, Rgba.Hex(0x1A2230), 22f);
             var icon = scene.CreateObject("Icon", overlay);
-            icon.AddComponent<RectTransform>().Place(Center, new Vector2(0, 8), new Vector2(62, 62));
+            icon.AddComponent<RectTransform>().Place(Center, new Vector2(0, 14), new Vector2(46, 46));
             var image = icon.AddComponent<UiImage>();
             image.Sprite = sprite;
             image.Color = Muted;
             image.RaycastTarget = false;
-            Label(overlay, "Number", level.ToString(CultureInfo.InvariantCulture), Bottom, new Vector2(0, 16), new Vector2(140, 24), 20f, Muted, bold: true);
+            Label(overlay, "Number", level.ToString(CultureInfo.InvariantCulture), Top, new Vector2(0, -16), new Vector2(140, 24), 20f, Muted, bold: true);
+            // The press starts the rewarded video at once; say so before the player presses.
+            Label(overlay, "Hint", "\u25B6 Watch an advert\nto open", Bottom, new Vector2(0, 24), new Vector2(146, 40), 15f, Amber);
             var button = overlay.AddComponent<Button>();
             button.OnClick.Add(screen.LockClicked);
-            button.OnClick.Add(() => dialog.Offer(overlay, locked));
+            button.OnClick.Add(() => screen.LockClicked(overlay));
+            dialog.LevelOf[overlay] = level;
             overlay.SetActive(false);
         }
         return locks;
     }
 
-    /// <summary>The locked-level dialog: explains the lock and offers a video that opens the level for this visit.</summary>
+    /// <summary>Tells the player why a level stays locked after a video ended without its reward, and offers another try.</summary>
     private sealed class LockDialog
     {
         public GameObject Root = null!;
         public UiText Message = null!;
-        public GameObject? Pending;
+        public readonly Dictionary<GameObject, int> LevelOf = new();
 
-        public void Offer(GameObject overlay, int level)
+        public void Explain(GameObject? overlay, ShowResult result)
         {
-            Pending = overlay;
-            Message.Text = $"Level {level} is still locked.\nFinish the levels before it, or watch a short video\nto play it now.";
+            if (overlay is null || !overlay.ActiveSelf) return;
+            string level = LevelOf.TryGetValue(overlay, out int n) ? $"Level {n}" : "The level";
+            Message.Text = result == ShowResult.Skipped
+                ? $"The video was skipped, so {level.ToLowerInvariant()} stays locked.\nWatch it to the end to play it now."
+                : $"No video is ready just now, so {level.ToLowerInvariant()} stays locked.\nTry again in a moment.";
             Root.SetActive(true);
         }
     }
@@ -119,16 +128,17 @@ public static class LevelSelectionScene
         image.Sprite = MenuArt.Lock(scene.Engine.Sprites);
         image.Color = Amber;
         dialog.Message = Label(card, "Message", "", Center, new Vector2(0, 10), new Vector2(600, 110), 24f, Paper);
-        var watch = Button(card, "Watch", "\u25B6 WATCH VIDEO", Center, new Vector2(-130, -110), new Vector2(250, 70), Amber, 24f).Keys(Key.W);
+        var watch = Button(card, "Watch", "\u25B6 TRY AGAIN", Center, new Vector2(-130, -110), new Vector2(250, 70), Amber, 24f).Keys(Key.W);
         watch.OnClick.Add(() =>
         {
             dialog.Root.SetActive(false);
-            if (dialog.Pending is not null) screen.LockClicked(dialog.Pending);
+            if (screen.TempButton is { } overlay) screen.LockClicked(overlay);
         });
         var ok = Button(card, "OK", "OK", Center, new Vector2(150, -110), new Vector2(180, 70), Slate, 28f)
             .OnPress(screen.LockDialogeOkBtn, screen.ButtonReleased).Keys(Key.Space).Pad(GamepadButton.West);
         dialog.Root.Navigable(ok, preselect: false);
         dialog.Root.SetActive(false);
+        screen.RewardWithheld += result => dialog.Explain(screen.TempButton, result);
         return dialog;
     }
 

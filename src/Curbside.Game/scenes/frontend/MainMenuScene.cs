@@ -6,6 +6,8 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using static Curbside.Game.Content.UiAnchor;
+using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
 
 namespace Curbside.Game.Scenes.Frontend;

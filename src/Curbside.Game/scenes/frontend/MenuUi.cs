@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Frontend;
 
 namespace Curbside.Game.Scenes.Frontend;
@@ -9,27 +10,6 @@ namespace Curbside.Game.Scenes.Frontend;
 /// <summary>Small builders for the menus' panels, labels and buttons, so the three screens share one look.</summary>
 internal static class MenuUi
 {
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
-
-    public static readonly Rgba Ink = new(24, 32, 44, 225);
-    public static readonly Rgba InkSolid = new(24, 32, 44);
-    public static readonly Rgba Shade = new(8, 12, 20, 170);
-    public static readonly Rgba Amber = Rgba.Hex(0xF2B632);
-    public static readonly Rgba Go = Rgba.Hex(0x3BB273);
-    public static readonly Rgba Sky = Rgba.Hex(0x2E86DE);
-    public static readonly Rgba Stop = Rgba.Hex(0xD64545);
-    public static readonly Rgba Slate = Rgba.Hex(0x4A5668);
-    public static readonly Rgba Paper = Rgba.Hex(0xF4F1EA);
-    public static readonly Rgba Muted = Rgba.Hex(0xA9B4C2);
-
     public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
         var go = scene.CreateObject(name);
@@ -123,7 +103,7 @@ internal static class MenuUi
     public static Button Keys(this Button button, params Engine.Input.Key[] keys)
     {
         button.Shortcuts.AddRange(keys);
-        if (keys.Length > 0 && button.KeyHint is null) button.KeyHint = HintFor(keys[0]);
+        if (keys.Length > 0 && button.KeyHint is null) button.KeyHint = UiKit.KeyName(keys[0]);
         return button;
     }
 
@@ -132,15 +112,6 @@ internal static class MenuUi
         button.PadShortcuts.AddRange(pads);
         return button;
     }
-
-    private static string HintFor(Engine.Input.Key key) => key switch
-    {
-        Engine.Input.Key.Return => "Enter",
-        Engine.Input.Key.Escape => "Esc",
-        Engine.Input.Key.Left => "\u2190",
-        Engine.Input.Key.Right => "\u2192",
-        _ => key.ToString(),
-    };
 
     /// <summary>A horizontal bar: a dark track with a coloured fill whose fill amount the caller drives.</summary>
     public static UiImage Bar(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba color, float fill)

@@ -38,7 +38,7 @@ public static class MapViewUi
         minimap.OnClick.Add(Open);
 
         var zoom = UiKit.Button(scene, minimap.GameObject, "MapButton", "MAP", new Vector2(1f, 0f), new Vector2(-34, 22), new Vector2(60, 34),
-            UiStyle.Neutral, Key.Tab, "Tab");
+            UiStyle.Slate, Key.Tab, "Tab");
         zoom.OnClick.Add(Open);
         controller.zoomBtn = zoom.GameObject;
 
@@ -46,13 +46,13 @@ public static class MapViewUi
         var overlay = UiKit.Canvas(scene, "MapViewCanvas", sortOrder: 30);
         overlay.GameObject.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
         var cancel = UiKit.Button(scene, overlay.GameObject, "CancelButton", "✗  Close map", new Vector2(1f, 1f), new Vector2(-130, -56), new Vector2(220, 72),
-            UiStyle.Danger, Key.Escape, "Esc");
+            UiStyle.Stop, Key.Escape, "Esc");
         cancel.Shortcuts.Add(Key.Tab);
         cancel.PadShortcuts.Add(GamepadButton.East);
         cancel.OnClick.Add(controller.Cancel);
         controller.cancelButton = cancel.GameObject;
         var note = UiKit.Label(scene, cancel.GameObject, "Paused", "Game paused", 18f, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(220, 24));
-        note.Color = UiStyle.TextMuted;
+        note.Color = UiStyle.Muted;
 
         return new MapView(controller, cancel, zoom, mapCamera);
     }

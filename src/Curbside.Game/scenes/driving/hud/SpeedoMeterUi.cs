@@ -62,7 +62,7 @@ public static class SpeedoMeterUi
         }
 
         var unit = Label(scene, face, "Unit", "km/h", new Vector2(0, -56), new Vector2(80, 20), 15f);
-        unit.Color = UiStyle.TextMuted;
+        unit.Color = UiStyle.Muted;
         var text = Label(scene, face, "SpeedText", "0", new Vector2(0, -30), new Vector2(110, 38), 32f);
         text.Bold = true;
 
@@ -127,7 +127,7 @@ public static class SpeedoMeterUi
             img.RaycastTarget = false;
             if (kph % 60 == 0)
                 Label(scene, face, $"Mark{kph}", kph.ToString(CultureInfo.InvariantCulture), dir * (Radius - 34f), new Vector2(40, 20), 15f).Color =
-                    kph >= 230 ? RedZone : UiStyle.TextMuted;
+                    kph >= 230 ? RedZone : UiStyle.Muted;
         }
     }
 

@@ -1,0 +1,83 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Ui;
+using Curbside.Game.Controls;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Tests.Controls;
+
+/// <summary>The desktop's key legend in place of the touch controls, and the phone, where nothing changes.</summary>
+public sealed class OnScreenControlsViewTests
+{
+    private static HeadlessHost Level(RuntimePlatform platform)
+    {
+        var host = new HeadlessHost(new GameScenes(), seed: 3);
+        host.Engine.Input.Platform = platform;
+        host.Engine.Settings.SetInt("levelno", 1);
+        host.Load(SceneIndex.Driving);
+        host.Step(2);
+        foreach (var key in new[] { Key.Return, Key.Digit2 })
+        {
+            host.Engine.Input.TapKey(key);
+            host.Step(2);
+        }
+        return host;
+    }
+
+    private static bool Drawn(UiImage image) => image.Enabled && image.Color.A > 0;
+
+    private static UiImage PedalPicture(Scene scene) => scene.FindByName("RacePedal")!.GetComponentInChildren<UiImage>(includeInactive: true)!;
+
+    [Fact]
+    public void On_a_desktop_the_legend_replaces_the_touch_controls_and_the_keys_still_drive()
+    {
+        var host = Level(RuntimePlatform.Other);
+        var scene = host.Scene;
+        var view = scene.FindComponent<OnScreenControlsView>()!;
+        var control = scene.FindComponent<GameControl>()!;
+        var race = scene.FindByName("RacePedal")!.GetComponentInChildren<Button>(includeInactive: true)!;
+
+        Assert.False(view.Shown);
+        Assert.True(view.Legend!.ActiveInHierarchy);
+        Assert.False(Drawn(PedalPicture(scene)));
+        Assert.Null(race.KeyHint);
+        // The steering buttons appeared with the mode choice: hidden as well.
+        var steering = new List<UiImage>();
+        scene.FindByName("SteerButtons")!.GetComponentsInChildren(steering);
+        Assert.NotEmpty(steering);
+        Assert.All(steering, i => Assert.False(Drawn(i)));
+
+        host.Engine.Input.SetKey(Key.W, true);
+        host.Step();
+        Assert.Equal(1f, control.vehiclecontrols!.forwardInput);
+        host.Engine.Input.SetKey(Key.W, false);
+        host.Step();
+        Assert.Equal(0f, control.vehiclecontrols.forwardInput);
+
+        // F1 brings the buttons back, and the choice is kept for the next level.
+        host.Engine.Input.TapKey(Key.F1);
+        host.Step();
+        Assert.True(view.Shown);
+        Assert.False(view.Legend.ActiveInHierarchy);
+        Assert.True(Drawn(PedalPicture(scene)));
+        Assert.Equal("W", race.KeyHint);
+        host.Load(SceneIndex.Driving);
+        host.Step(2);
+        Assert.True(host.Scene.FindComponent<OnScreenControlsView>()!.Shown);
+    }
+
+    [Fact]
+    public void On_a_phone_the_touch_controls_always_show()
+    {
+        var host = Level(RuntimePlatform.Android);
+        var view = host.Scene.FindComponent<OnScreenControlsView>()!;
+        Assert.True(view.Shown);
+        Assert.False(view.Legend!.ActiveInHierarchy);
+        Assert.True(Drawn(PedalPicture(host.Scene)));
+        view.Toggle();
+        Assert.True(view.Shown);
+        Assert.True(Drawn(PedalPicture(host.Scene)));
+    }
+}

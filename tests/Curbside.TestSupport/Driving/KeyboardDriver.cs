@@ -1,0 +1,381 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Ui;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.Cameras;
+
+namespace Curbside.TestSupport.Driving;
+
+/// <summary>
+/// A test driver that plays as a person at a keyboard would. It only presses keys on and off (W, S, A, D,
+/// Space; no analogue input), it reacts a quarter of a second late (it decides on what it saw 0.25 s ago,
+/// looking ahead from there as a driver does), and it knows only what the screen shows: its own vehicle's
+/// place and heading, the spot to drive to and the route on the full-screen map, the parking bar, and the
+/// traffic in front of it. Call <see cref="Step"/> once before every frame.
+/// </summary>
+public sealed class KeyboardDriver
+{
+    public const float ReactionSeconds = 0.25f;
+
+    private const float CruiseSpeed = 8f;
+    private const float TurnSpeed = 3.5f;
+    private const float ApproachDeceleration = 0.9f;
+    private const float FinalSpeed = 0.7f;
+    /// <summary>How far short of the spot's centre the driver lets go and brakes: the vehicle rolls the rest.</summary>
+    private const float StopShort = 0.15f;
+
+    private readonly InputState _input;
+    private readonly GuidanceMarkers _map;
+    private readonly UiImage? _parkingBar;
+    private readonly GameObject _vehicle;
+    private readonly VehicleFigures _figures;
+    private readonly float _dt;
+    private readonly int _delayFrames;
+    private readonly Vector2[] _seenPos;
+    private readonly Vector2[] _seenDir;
+    private int _frame;
+
+    private List<Vector2> _path = new();
+    private float[] _along = Array.Empty<float>();
+    private int _segment;
+    private GameObject? _leg;
+    private float _steerFeel;
+    private bool _w, _s, _a, _d, _space;
+    private int _standing, _blocked, _backingOff, _retries;
+
+    public KeyboardDriver(InputState input, GuidanceMarkers map, GameObject vehicle, float frameTime, UiImage? parkingBar = null)
+    {
+        _input = input;
+        _map = map;
+        _vehicle = vehicle;
+        _parkingBar = parkingBar;
+        _figures = vehicle.GetComponent<VehicleController>()!.Figures;
+        _dt = frameTime;
+        _delayFrames = Math.Max(1, (int)MathF.Round(ReactionSeconds / frameTime));
+        _seenPos = new Vector2[_delayFrames + 8];
+        _seenDir = new Vector2[_delayFrames + 8];
+    }
+
+    /// <summary>What the driver is doing, for test output.</summary>
+    public string State { get; private set; } = "starting";
+    public int Retries => _retries;
+    /// <summary>The last driving decision, for test output when a run goes wrong.</summary>
+    public string Trace => _path.Count == 0 ? State
+        : $"{State}: {_trace.S:F0} of {_along[^1]:F0} m, {_trace.Speed:F1} m/s (wants {_trace.Wanted:F1}), steer {_trace.Steer:F2} (feel {_steerFeel:F2}), seen at {_trace.Pos}";
+    private (float S, float Speed, float Wanted, float Steer, Vector2 Pos) _trace;
+
+    public void Step()
+    {
+        Remember();
+        var spot = _map.ActiveSpot;
+        if (spot is null || _frame <= _delayFrames + 6)
+        {
+            Keys(w: false, s: false, space: spot is null, steer: 0);
+            State = spot is null ? "done" : "starting";
+            return;
+        }
+        if (spot != _leg) BeginLeg(spot);
+
+        // What it saw a reaction time ago, carried on by how it was moving then.
+        var (pos, dir, speed, yawRate) = Seen();
+        float ahead = ReactionSeconds;
+        pos += dir * speed * ahead;
+        dir = Rotate(dir, yawRate * ahead);
+        var right = new Vector2(dir.Y, -dir.X);
+
+        float s = Project(pos);
+        float remaining = _along[^1] - s;
+        if (MathF.Abs(Lateral(pos)) > 9f) { BeginLeg(spot); return; }
+
+        if (State == "parked")
+        {
+            // Standing in the bay: hold the handbrake while the bar fills and the passengers walk. A bar that
+            // stays empty means a corner is outside: back up along the approach and come in again.
+            Keys(w: false, s: false, space: true, steer: 0);
+            _standing++;
+            if (_standing > (int)(1.5f / _dt) && (_parkingBar?.FillAmount ?? 1f) <= 0f && _retries < 3)
+            {
+                _retries++;
+                _backingOff = (int)(4f / _dt);
+                State = "backing up";
+            }
+            return;
+        }
+        if (_backingOff > 0)
+        {
+            _backingOff--;
+            Keys(w: false, s: speed > -1.2f, space: false, steer: 0);
+            if (_backingOff == 0) State = "driving";
+            return;
+        }
+
+        if (remaining < StopShort || (remaining < 0.8f && MathF.Abs(speed) < 0.05f))
+        {
+            // The brake (Space) to a stop: S would brake too, but held a reaction time too long it backs up.
+            Keys(w: false, s: false, space: true, steer: 0);
+            if (MathF.Abs(speed) < 0.05f) { State = "parked"; _standing = 0; }
+            return;
+        }
+
+        // Long vehicles look further ahead, so they begin each turn earlier and swing less wide.
+        float look = 3f + 0.45f * MathF.Max(speed, 0f) + 0.8f * _figures.Wheelbase;
+        var target = PointAt(s + look) - pos;
+        float lateral = Vector2.Dot(target, right), forward = Vector2.Dot(target, dir);
+        float curvature = 2f * lateral / MathF.Max(target.LengthSquared(), 1f);
+        float angle = MathF.Atan(curvature * _figures.Wheelbase) * 180f / MathF.PI;
+        float wantSteer = forward < 0f ? MathF.Sign(lateral) : Math.Clamp(angle / LockAt(MathF.Abs(speed)), -1f, 1f);
+
+        float wanted = MathF.Min(CruiseSpeed, MathF.Sqrt(2f * ApproachDeceleration * MathF.Max(remaining - StopShort, 0f)) + FinalSpeed);
+        if (TurnAhead(s, 10f + speed * speed / 4f)) wanted = MathF.Min(wanted, TurnSpeed);
+        bool queued = TrafficAhead(pos, dir, right, 7.5f + MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / 7f);
+        if (queued) wanted = 0f;
+
+        // Stuck with the pedal down (nosed into a car its own traffic catcher holds): back off, as a driver would.
+        _blocked = _w && MathF.Abs(speed) < 0.1f ? _blocked + 1 : 0;
+        if (_blocked > (int)(1.5f / _dt))
+        {
+            _blocked = 0;
+            _backingOff = (int)(1.2f / _dt);
+            State = "backing off";
+            return;
+        }
+
+        State = queued ? "queued" : "driving";
+        _trace = (s, speed, wanted, wantSteer, pos);
+        bool accelerate = speed < wanted - 0.3f;
+        bool tooFast = speed > wanted + 0.7f && speed > 0.3f;
+        // Hard braking with S only while fast enough that a late release cannot turn it into reversing.
+        bool hard = tooFast && speed > 2.5f;
+        Keys(w: accelerate, s: hard, space: (tooFast && !hard) || (queued && MathF.Abs(speed) < 0.3f), steer: SteerKey(wantSteer));
+    }
+
+    /// <summary>Steps the host with the driver at the keys until the level ends or <paramref name="maxFrames"/> pass; returns the frames taken.</summary>
+    public int DriveLevel(Curbside.Engine.Hosting.HeadlessHost host, Func<bool> over, int maxFrames)
+    {
+        int frames = 0;
+        while (!over() && frames < maxFrames)
+        {
+            Step();
+            host.Step();
+            frames++;
+        }
+        Keys(false, false, false, 0);
+        return frames;
+    }
+
+    private void BeginLeg(GameObject spot)
+    {
+        _leg = spot;
+        var route = _map.PlanRoute();
+        _path = LanePath(route, spot, _figures.Length);
+        _along = new float[_path.Count];
+        for (int i = 1; i < _path.Count; i++) _along[i] = _along[i - 1] + Vector2.Distance(_path[i - 1], _path[i]);
+        _segment = 0;
+        _standing = 0;
+        State = "driving";
+    }
+
+    /// <summary>
+    /// The map's route runs along the roads' middles; a driver keeps to the right at the distance the bay
+    /// stands from its road's middle, so the last stretch runs straight into the bay.
+    /// </summary>
+    private static List<Vector2> LanePath(IReadOnlyList<Vector2> route, GameObject spot, float length)
+    {
+        var path = new List<Vector2>();
+        if (route.Count < 2) return path;
+        var goal = new Vector2(spot.Transform.Position.X, spot.Transform.Position.Z);
+        if (route.Count < 4)
+        {
+            path.Add(route[0]);
+            path.Add(goal);
+            return path;
+        }
+        // Drop the steps from the start onto its road and from the goal's road into the bay.
+        var middle = route.Skip(1).Take(route.Count - 2).ToList();
+        float offset = Vector2.Distance(route[^2], goal);
+        path.Add(route[0]);
+        for (int i = 0; i < middle.Count; i++)
+        {
+            var inDir = i > 0 ? Vector2.Normalize(middle[i] - middle[i - 1]) : Vector2.Normalize(middle[1] - middle[0]);
+            var outDir = i + 1 < middle.Count ? Vector2.Normalize(middle[i + 1] - middle[i]) : inDir;
+            var n = RightOf(inDir) + RightOf(outDir);
+            float len = n.Length();
+            if (len < 1e-3f) continue; // a turn-around: no sensible offset point
+            n /= len;
+            float miter = offset / MathF.Max(0.5f, Vector2.Dot(n, RightOf(inDir)));
+            if (i == 0) continue; // the start's foot: the vehicle is already in its lane
+            path.Add(middle[i] + n * miter);
+        }
+        // Run in on the bay's own line for a while, then stop on its centre.
+        var fwd = Vector2.Normalize(new Vector2(spot.Transform.Forward.X, spot.Transform.Forward.Z));
+        path.RemoveAt(path.Count - 1);
+        float runIn = 12f + length;
+        while (path.Count > 1 && Vector2.Dot(path[^1] - goal, fwd) > -runIn) path.RemoveAt(path.Count - 1);
+        path.Add(goal - fwd * runIn);
+        path.Add(goal);
+        return path;
+    }
+
+    private void Remember()
+    {
+        var f = _vehicle.Transform.Forward;
+        var dir = new Vector2(f.X, f.Z);
+        if (dir.LengthSquared() > 1e-8f) dir = Vector2.Normalize(dir);
+        int i = _frame % _seenPos.Length;
+        _seenPos[i] = new Vector2(_vehicle.Transform.Position.X, _vehicle.Transform.Position.Z);
+        _seenDir[i] = dir;
+        _frame++;
+    }
+
+    /// <summary>The pose of a reaction time ago, with the speed and turn rate over the few frames before it.</summary>
+    private (Vector2 Pos, Vector2 Dir, float Speed, float YawRate) Seen()
+    {
+        int n = _seenPos.Length;
+        int now = (_frame - 1 - _delayFrames + n * 4) % n;
+        int before = (now - 5 + n) % n;
+        var pos = _seenPos[now];
+        var dir = _seenDir[now];
+        float speed = Vector2.Dot(pos - _seenPos[before], dir) / (5f * _dt);
+        var d0 = _seenDir[before];
+        // Positive turning clockwise seen from above, as headings count.
+        float yaw = -MathF.Atan2(d0.X * dir.Y - d0.Y * dir.X, Vector2.Dot(d0, dir)) / (5f * _dt);
+        return (pos, dir, speed, yaw);
+    }
+
+    /// <summary>
+    /// Keys can only push the steering toward full lock or let it come back: the driver keeps a feel for
+    /// where the wheel is (how long each key has been held) and taps to move it toward the wanted amount.
+    /// </summary>
+    private int SteerKey(float want)
+    {
+        const float band = 0.06f;
+        float diff = want - _steerFeel;
+        if (MathF.Abs(diff) <= band)
+        {
+            // Hold about here: alternate the key with letting go, so the wheel neither grows nor returns.
+            if (MathF.Abs(_steerFeel) < band) return 0;
+            return (_frame & 1) == 0 ? MathF.Sign(_steerFeel) > 0 ? 1 : -1 : 0;
+        }
+        if (diff > 0f) return _steerFeel >= 0f ? 1 : 0;
+        return _steerFeel <= 0f ? -1 : 0;
+    }
+
+    private void Keys(bool w, bool s, bool space, int steer)
+    {
+        // Letting go of W also lets go of the reverse pedal's request (the race pedal follows the gear), so
+        // S goes down a frame after W comes up, as a foot moving from one pedal to the other does.
+        if (s && _w && !w) s = false;
+        Set(Key.W, ref _w, w);
+        Set(Key.S, ref _s, s);
+        Set(Key.Space, ref _space, space);
+        Set(Key.D, ref _d, steer > 0);
+        Set(Key.A, ref _a, steer < 0);
+        // The wheel follows the held key at the vehicle's steering speed; letting go returns it to the middle.
+        float target = _d ? 1f : _a ? -1f : 0f;
+        float step = 1.7f * _dt;
+        _steerFeel = MathF.Abs(target - _steerFeel) <= step ? target : _steerFeel + MathF.Sign(target - _steerFeel) * step;
+    }
+
+    private void Set(Key key, ref bool held, bool on)
+    {
+        if (held == on) return;
+        held = on;
+        _input.SetKey(key, on);
+    }
+
+    /// <summary>How far the wheels turn at full lock at a speed, as the driver has learnt it from the vehicle.</summary>
+    private float LockAt(float speed)
+    {
+        float t = Math.Clamp((speed - 3f) / MathF.Max(_figures.TopSpeedKmh / 3.6f * 0.6f - 3f, 1f), 0f, 1f);
+        return _figures.MaxSteerAngle * (1f + (0.35f - 1f) * t);
+    }
+
+    private const string TrafficTag = "trafic";
+
+    private bool TrafficAhead(Vector2 pos, Vector2 fwd, Vector2 right, float keepBack)
+    {
+        float nose = _figures.Length / 2f;
+        var objects = _vehicle.Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag != TrafficTag || !o.ActiveInHierarchy) continue;
+            var d = new Vector2(o.Transform.Position.X, o.Transform.Position.Z) - pos;
+            float ahead = Vector2.Dot(d, fwd) - nose;
+            var of = new Vector2(o.Transform.Forward.X, o.Transform.Forward.Z);
+            // Only a car going the same way is queued behind; one crossing in front waits for us.
+            if (of.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(of), fwd) < 0.5f) continue;
+            if (ahead > 0f && ahead < keepBack && MathF.Abs(Vector2.Dot(d, right)) < 2.4f) return true;
+        }
+        return false;
+    }
+
+    private bool TurnAhead(float s, float within)
+    {
+        var here = Direction(s);
+        for (float d = 2f; d <= within; d += 2f)
+            if (Vector2.Dot(here, Direction(s + d)) < 0.93f) return true;
+        return false;
+    }
+
+    private float Lateral(Vector2 p)
+    {
+        var a = _path[_segment];
+        var b = _path[Math.Min(_segment + 1, _path.Count - 1)];
+        var ab = b - a;
+        if (ab.LengthSquared() < 1e-6f) return Vector2.Distance(p, a);
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private float Project(Vector2 p)
+    {
+        float best = float.MaxValue, bestS = _along[_segment];
+        int bestSeg = _segment;
+        for (int i = _segment; i < Math.Min(_path.Count - 1, _segment + 6); i++)
+        {
+            var a = _path[i];
+            var ab = _path[i + 1] - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vector2.Distance(p, a + ab * t);
+            if (d < best) { best = d; bestS = _along[i] + t * ab.Length(); bestSeg = i; }
+        }
+        _segment = bestSeg;
+        // Past the end of the last stretch counts as beyond the spot.
+        var last = _path[^1] - _path[^2];
+        if (_segment == _path.Count - 2 && last.LengthSquared() > 1e-6f)
+            bestS = _along[^2] + Vector2.Dot(p - _path[^2], Vector2.Normalize(last));
+        return bestS;
+    }
+
+    private Vector2 PointAt(float s)
+    {
+        if (s >= _along[^1])
+        {
+            // Beyond the end: keep aiming along the last stretch, so the wheel stays straight into the bay.
+            var d = Vector2.Normalize(_path[^1] - _path[^2]);
+            return _path[^1] + d * (s - _along[^1]);
+        }
+        int i = _along.Length - 1;
+        while (i >= 0 && _along[i] > s) i--;
+        i = Math.Clamp(i, 0, _path.Count - 2);
+        float len = _along[i + 1] - _along[i];
+        return len < 1e-5f ? _path[i] : Vector2.Lerp(_path[i], _path[i + 1], (s - _along[i]) / len);
+    }
+
+    private Vector2 Direction(float s)
+    {
+        var d = PointAt(s + 1f) - PointAt(s);
+        return d.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(d);
+    }
+
+    private static Vector2 RightOf(Vector2 d) => new(d.Y, -d.X);
+
+    private static Vector2 Rotate(Vector2 d, float radiansClockwise)
+    {
+        // Heading angles grow from +Z toward +X (clockwise seen from above): rotate the same way.
+        float c = MathF.Cos(radiansClockwise), s = MathF.Sin(radiansClockwise);
+        return new Vector2(d.X * c + d.Y * s, -d.X * s + d.Y * c);
+    }
+}

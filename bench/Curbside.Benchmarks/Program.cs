@@ -15,6 +15,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["reach"] = ReachabilityCheck.Run,
     ["frames"] = FrameSplitBenchmark.Run,
     ["targets"] = TargetsBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

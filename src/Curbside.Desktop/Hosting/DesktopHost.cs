@@ -56,6 +56,13 @@ internal sealed class DesktopHost : IDisposable
         {
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
+            if (frame == 0)
+            {
+                Engine.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+                // The first screen made the sprites it shows; the rest are drawn in the background from now on,
+                // long before the driving scene needs them.
+                _ = Engine.Sprites.PrepareAll();
+            }
             afterFrame?.Invoke(frame);
             frame++;
             if (last) break;

@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 
@@ -47,6 +48,7 @@ public sealed class OnScreenControlsView : Behaviour
 
     protected override void Update()
     {
+        if (!Input.IsMobilePlatform && Input.GetKeyDown(Key.F1)) Toggle();
         if (GearText is null || Control?.gearDrive is null) return;
         bool drive = Control.gearDrive.ActiveSelf || Control.gearReverse is not { ActiveSelf: true };
         if (drive == _drive && GearText.Text.Length > 0) return;

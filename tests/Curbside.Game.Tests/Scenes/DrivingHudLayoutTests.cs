@@ -27,27 +27,34 @@ public sealed class DrivingHudLayoutTests
     [InlineData(3440, 1440, true)]
     public void No_two_hud_pieces_overlap_and_all_stay_on_screen(int width, int height, bool wheelMode)
     {
-        var host = new HeadlessHost(new GameScenes(), seed: 3);
-        host.Engine.Settings.SetInt("levelno", 1);
-        host.Engine.ScreenSize = new Vector2(width, height);
-        host.Load(SceneIndex.Driving);
-        host.Step(2);
-        var control = host.Scene.FindComponent<GameControl>()!;
-        control.objectiveok();
-        if (wheelMode) control.SteerControlActive(); else control.ButtonControl();
-        host.Step(2);
+        // With the touch controls shown (a phone, or a desktop after F1) and with the desktop's key legend instead.
+        foreach (bool buttonsShown in new[] { true, false })
+        {
+            var host = new HeadlessHost(new GameScenes(), seed: 3);
+            host.Engine.Settings.SetInt("levelno", 1);
+            host.Engine.Settings.SetInt(OnScreenControlsView.SettingKey, buttonsShown ? 1 : 0);
+            host.Engine.ScreenSize = new Vector2(width, height);
+            host.Load(SceneIndex.Driving);
+            host.Step(2);
+            var control = host.Scene.FindComponent<GameControl>()!;
+            control.objectiveok();
+            if (wheelMode) control.SteerControlActive(); else control.ButtonControl();
+            host.Step(2);
 
-        var pieces = Pieces(host.Scene);
-        var overlaps = new List<string>();
-        for (int i = 0; i < pieces.Count; i++)
-            for (int j = i + 1; j < pieces.Count; j++)
-                if (Overlap(pieces[i].Rect, pieces[j].Rect)) overlaps.Add($"{pieces[i].Name} / {pieces[j].Name}");
-        Assert.Empty(overlaps);
+            var pieces = Pieces(host.Scene);
+            var overlaps = new List<string>();
+            for (int i = 0; i < pieces.Count; i++)
+                for (int j = i + 1; j < pieces.Count; j++)
+                    if (Overlap(pieces[i].Rect, pieces[j].Rect)) overlaps.Add($"{pieces[i].Name} / {pieces[j].Name}");
+            Assert.Empty(overlaps);
 
-        var offScreen = pieces.Where(p => p.Rect.X < 0 || p.Rect.Y < 0 || p.Rect.X + p.Rect.Width > width + 1 || p.Rect.Y + p.Rect.Height > height + 1).Select(p => p.Name);
-        Assert.Empty(offScreen);
-        Assert.Contains(pieces, p => p.Name == (wheelMode ? "Wheel" : "LeftButton"));
+            var offScreen = pieces.Where(p => p.Rect.X < 0 || p.Rect.Y < 0 || p.Rect.X + p.Rect.Width > width + 1 || p.Rect.Y + p.Rect.Height > height + 1).Select(p => p.Name);
+            Assert.Empty(offScreen);
+            Assert.Contains(pieces, p => p.Name == (buttonsShown ? wheelMode ? "Wheel" : "LeftButton" : "KeyLegend"));
+        }
     }
+
+    private static bool Drawn(GameObject go) => go.GetComponent<UiImage>() is not { } image || image.Color.A > 0;
 
     /// <summary>Every visible button of the control panel and the HUD's own blocks, by name.</summary>
     private static List<(string Name, UiRect Rect)> Pieces(Scene scene)
@@ -56,10 +63,13 @@ public sealed class DrivingHudLayoutTests
         var general = scene.FindByName("GeneralControls")!;
         var buttons = new List<Button>();
         general.GetComponentsInChildren(buttons);
-        foreach (var b in buttons.Where(b => b.GameObject.ActiveInHierarchy))
+        // Buttons hidden behind the desktop's key legend are not drawn: only what shows can overlap.
+        // The legend's own button is part of the legend's block.
+        foreach (var b in buttons.Where(b => b.GameObject.ActiveInHierarchy && Drawn(b.GameObject) && b.GameObject.Parent?.Name != "KeyLegend"))
             pieces.Add((NameOf(b.GameObject), UiLayout.GetScreenRect(b)));
         // Only an active wheel is found.
-        if (scene.FindComponent<SteeringWheel>() is { } wheel && wheel.GameObject.ActiveInHierarchy) pieces.Add(("Wheel", UiLayout.GetScreenRect(wheel)));
+        if (scene.FindComponent<SteeringWheel>() is { } wheel && wheel.GameObject.ActiveInHierarchy && Drawn(wheel.GameObject)) pieces.Add(("Wheel", UiLayout.GetScreenRect(wheel)));
+        if (Find(general, "KeyLegend") is { ActiveInHierarchy: true } legend) pieces.Add(("KeyLegend", UiLayout.GetScreenRect(legend.GetComponent<UiImage>()!)));
 
         // The speed gauge rides on the control panel, so it hides with it.
         pieces.Add(("Speedometer", UiLayout.GetScreenRect(Find(general, "Speedometer")!.GetComponent<UiImage>()!)));

@@ -18,12 +18,13 @@ namespace Curbside.Game.Scenes.Driving;
 /// </summary>
 public sealed class DrivingWiring : IDrivingWiring
 {
-    private readonly List<VehicleStandardInput> _inputs = new();
     private readonly List<characterMovement> _walkers = new();
     private readonly List<checkparking> _supervisors = new();
 
-    public CameraRig? Rig { get; private set; }
-    public ControlPanel? Panel { get; private set; }
+    /// <summary>The camera rig, the control panel and the vehicles' input bridges, wired as on the test ground.</summary>
+    public PlayerWiring Player { get; } = new();
+    public CameraRig? Rig => Player.Rig;
+    public ControlPanel? Panel => Player.Panel;
     public MapView? MapView { get; private set; }
     public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
@@ -41,23 +42,18 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public void Vehicle(GameObject vehicle, VehicleEntry entry)
     {
-        var input = vehicle.AddComponent<VehicleStandardInput>();
-        input.target = vehicle.GetComponent<VehicleController>();
-        _inputs.Add(input);
+        Player.Vehicle(vehicle);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
-        vehicle.AddComponent<FallRecovery>();
     }
 
     public void Scene(Scene scene, DrivingScene built)
     {
         var sound = DrivingSounds.Build(scene);
-        var rig = CameraRigBuilder.Build(scene);
+        var panel = Player.Build(scene, sound, showObjective: false);
+        var rig = Player.Rig!;
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
-        var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
-        foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
         KeyLegendUi.Build(scene, panel);
 
@@ -118,7 +114,5 @@ public sealed class DrivingWiring : IDrivingWiring
         hud.FailRestart.OnClick.Add(() => control.RestartButtonClicked(hud.FailRestart.GameObject));
         hud.CompleteMenu.OnClick.Add(() => control.MainMenuClicked(hud.CompleteMenu.GameObject));
         hud.FailMenu.OnClick.Add(() => control.MainMenuClicked(hud.FailMenu.GameObject));
-        Rig = rig;
-        Panel = panel;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine.Core;
-using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Content;
@@ -14,7 +13,7 @@ namespace Curbside.Game.Scenes.Driving.Hud;
 /// </summary>
 public static class KeyLegendUi
 {
-    private static readonly Vector2 BottomRight = new(1f, 0f), TopLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
 
     public static readonly string[] Lines =
     {
@@ -34,23 +33,21 @@ public static class KeyLegendUi
             if (!keep.Any(k => IsWithin(k, child))) view.Controls.Add(child);
         }
 
-        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-250, 100), new Vector2(460, 156), UiStyle.Panel.WithAlpha(200));
+        // The legend lies over the hidden pedals: it must not take the pointer (a key presses its button only
+        // where nothing covers the button's middle), and its one button sits in a strip below every pedal's middle.
+        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-230, 108), new Vector2(420, 196), UiStyle.Panel.WithAlpha(200));
         legend.RaycastTarget = false;
-        var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(440, 26));
+        var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(400, 26));
         gear.Bold = true;
-        gear.Color = UiStyle.Positive.WithAlpha(255);
+        gear.Color = UiStyle.Go;
         for (int i = 0; i < Lines.Length; i++)
-            UiKit.Label(scene, legend.GameObject, $"Line {i}", Lines[i], 19f, new Vector2(0.5f, 1f), new Vector2(0, -56 - 32 * i), new Vector2(440, 28));
+            UiKit.Label(scene, legend.GameObject, $"Line {i}", Lines[i], 18f, new Vector2(0.5f, 1f), new Vector2(0, -56 - 30 * i), new Vector2(400, 26));
+        // A mouse user's way to the buttons; F1 works both ways (the view reads it), since this hides with the legend.
+        var toggle = UiKit.Button(scene, legend.GameObject, "ControlsToggle", "Show buttons", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(180, 32), UiStyle.Slate);
+        toggle.KeyHint = "F1";
+        toggle.OnClick.Add(view.Toggle);
         view.Legend = legend.GameObject;
         view.GearText = gear;
-
-        if (!scene.Engine.Input.IsMobilePlatform)
-        {
-            // Under the minimap, clear of the steering and the pedals whichever way the panel shows.
-            var toggle = UiKit.Button(scene, panel.GeneralControls, "ControlsToggle", "Buttons", TopLeft, new Vector2(100, -272), new Vector2(150, 40),
-                UiStyle.Neutral, Key.F1, "F1");
-            toggle.OnClick.Add(view.Toggle);
-        }
         return view;
     }
 

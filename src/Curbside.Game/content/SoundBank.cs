@@ -85,7 +85,15 @@ public sealed class SoundBank
     /// <summary>Three stations, each a seamless loop of more than 30 seconds.</summary>
     public IReadOnlyList<AudioClip> RadioTunes { get; }
 
-    public bool IsComplete => _all.All(c => c.IsReady);
+    public bool IsComplete
+    {
+        get
+        {
+            foreach (var clip in _all)
+                if (!clip.IsReady) return false;
+            return true;
+        }
+    }
 
     public IReadOnlyList<AudioClip> All => _all;
 
@@ -94,7 +102,7 @@ public sealed class SoundBank
     {
         get
         {
-            WaitAll();
+            WaitForAll();
             return TimeSpan.FromTicks(_doneAt.Max());
         }
     }
@@ -104,12 +112,13 @@ public sealed class SoundBank
     {
         get
         {
-            WaitAll();
+            WaitForAll();
             return TimeSpan.FromTicks(_ticks.Sum());
         }
     }
 
-    private void WaitAll()
+    /// <summary>Returns once every clip is made.</summary>
+    public void WaitForAll()
     {
         foreach (var clip in _all) _ = clip.Samples;
     }
@@ -118,7 +127,7 @@ public sealed class SoundBank
     public static SoundBank Build()
     {
         var bank = StartBuild();
-        bank.WaitAll();
+        bank.WaitForAll();
         return bank;
     }
 

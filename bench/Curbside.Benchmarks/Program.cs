@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["driving"] = DrivingBenchmark.Run,
     ["reach"] = ReachabilityCheck.Run,
     ["frames"] = FrameSplitBenchmark.Run,
+    ["assistant"] = AssistantBenchmark.Run,
     ["targets"] = TargetsBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
 };

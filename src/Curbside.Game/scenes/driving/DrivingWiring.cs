@@ -26,6 +26,7 @@ public sealed class DrivingWiring : IDrivingWiring
     public CameraRig? Rig => Player.Rig;
     public ControlPanel? Panel => Player.Panel;
     public MapView? MapView { get; private set; }
+    public ParkingAssistant? Assistant { get; private set; }
     public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
@@ -44,6 +45,7 @@ public sealed class DrivingWiring : IDrivingWiring
     {
         Player.Vehicle(vehicle);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        StopLineLook.Add(vehicle, entry.Figures);
     }
 
     public void Scene(Scene scene, DrivingScene built)
@@ -97,15 +99,19 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        var assistant = ParkingAssistantUi.Build(scene, hud.Root);
+        assistant.placement = placement;
         foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
             for (int i = 0; i < set.ChildCount; i++)
                 if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
+        Assistant = assistant;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+        assistant.level = level;
 
         Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 

@@ -8,6 +8,7 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Props;
 using Curbside.Game.Progress;
 using static Curbside.Game.Content.UiAnchor;
 using static Curbside.Game.Content.UiStyle;
@@ -148,7 +149,7 @@ public static class LevelSelectionScene
         Fill(panel, "Backdrop", Rgba.Hex(0x15202C));
         Label(panel, "Title", "Curbside", Center, new Vector2(0, 110), new Vector2(800, 110), 88f, Amber, bold: true);
         var level = Label(panel, "Level", "", Center, new Vector2(0, 10), new Vector2(800, 44), 34f, Paper, bold: true);
-        Label(panel, "Status", "Getting the bus ready\u2026", Center, new Vector2(0, -36), new Vector2(800, 36), 24f, Muted);
+        Typewriter.Attach(Label(panel, "Status", "", Center, new Vector2(0, -36), new Vector2(800, 36), 24f, Muted), "Getting the bus ready\u2026", 0.04f);
         var bar = Bar(panel, "Loading Bar", Center, new Vector2(0, -90), new Vector2(640, 26), Amber, 0f);
         panel.SetActive(false);
         return (panel, bar, level);

@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Scenes.World;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Vehicles;
 

@@ -7,6 +7,7 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
+using Curbside.Game.Results;
 using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Vehicles;
 
@@ -45,6 +46,7 @@ public sealed class DrivingWiring : IDrivingWiring
     {
         Player.Vehicle(vehicle);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
+        vehicle.AddComponent<BumpCounter>();
         StopLineLook.Add(vehicle, entry.Figures);
     }
 
@@ -105,6 +107,12 @@ public sealed class DrivingWiring : IDrivingWiring
             for (int i = 0; i < set.ChildCount; i++)
                 if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
         Assistant = assistant;
+
+        var results = scene.CreateObject("LevelResults").AddComponent<LevelResultsRecorder>();
+        results.outcome = outcome;
+        results.placement = placement;
+        results.figuresText = hud.CompleteFigures;
+        results.starsText = hud.CompleteStars;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;

@@ -49,10 +49,12 @@ public sealed class AudioSource : Component
 
     public void Stop() => Backend?.StopAll(this);
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <param name="group">The mixer group of this one sound when it is not the source's (a click on the radio's source).</param>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, string? group = null)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        Backend?.PlayOneShot(this, clip, EffectiveVolume * volumeScale);
+        float volume = group is null ? EffectiveVolume : _volume * (Mixer?.Gain(group) ?? 1f);
+        Backend?.PlayOneShot(this, clip, volume * volumeScale);
     }
 
     protected internal override void OnEnabledInternal()

@@ -90,7 +90,8 @@ public sealed class InputState
 
     private bool AnyHeld(IReadOnlyList<Key> keys)
     {
-        foreach (var k in keys) if (_held.Contains(k)) return true;
+        // Indexed: a foreach over the interface would allocate its enumerator every frame.
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
         return false;
     }
 

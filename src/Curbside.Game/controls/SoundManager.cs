@@ -21,8 +21,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>Index of the next radio track, 0 to 2.</summary>
     public int count;
 
-    // Clicks go to the second source: the first plays the radio, whose volume is the music's.
-    public void ButtonClickSound() => (source2 ?? source1)?.PlayOneShot(buttonclick);
+    // The first source plays the radio, whose volume is the music's; its clicks keep the effects' volume.
+    public void ButtonClickSound() => source1?.PlayOneShot(buttonclick, 1f, SettingsApplier.EffectsGroup);
 
     private int _mixerRevision = -1;
 

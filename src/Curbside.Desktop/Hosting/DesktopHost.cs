@@ -140,6 +140,7 @@ internal sealed class DesktopHost : IDisposable
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
+        if (_settings?.Current.Display.ShowFps == true) Raylib.DrawFPS(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);

@@ -299,10 +299,14 @@ public static class ControlPanelUi
 
     private static (GameObject Dialog, Button Resume, Button Restart, Button MainMenu) BuildPauseDialog(Scene scene, GameObject canvas, GameControl control)
     {
-        var (root, box) = PanelKit.Dialog(scene, canvas, "PauseDialog", new Vector2(520, 460), "Paused");
-        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 60), UiStyle.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
-        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, -50), UiStyle.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
-        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -160), UiStyle.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
+        var (root, box) = PanelKit.Dialog(scene, canvas, "PauseDialog", new Vector2(520, 560), "Paused");
+        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 110), UiStyle.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
+        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, 10), UiStyle.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
+        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -90), UiStyle.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
+        // Settings open over the pause dialog and come back to it; play stays paused meanwhile.
+        var settingsScreen = Curbside.Game.Scenes.Frontend.SettingsScreenUi.Build(scene);
+        var settings = DialogButton(scene, box, "SettingsButton", "Settings", "O", new Vector2(0, -190), UiStyle.Sky, new[] { Key.O }, new[] { GamepadButton.Select });
+        settings.OnClick.Add(() => settingsScreen.Open());
         var (rs, rt, mm) = (resume.GameObject, restart.GameObject, mainMenu.GameObject);
         resume.OnClick.Add(() => control.ResumeButtonClicked(rs));
         restart.OnClick.Add(() => control.RestartButtonClicked(rt));

@@ -79,7 +79,7 @@ public sealed class SettingsScreen : Behaviour
 
     public void ResetPage() => Player.Update(SettingsPages.All[_page].Reset);
 
-    /// <summary>The row's left button (−, or nothing on a binding row).</summary>
+    /// <summary>The row's left button (-, or nothing on a binding row).</summary>
     public void Minus(int row) => Step(row, -1);
 
     public void Plus(int row)
@@ -213,7 +213,7 @@ public sealed class SettingsScreen : Behaviour
             else if (row is ValueRow v)
             {
                 view.Minus.GameObject.SetActive(true);
-                view.MinusText.Text = "−";
+                view.MinusText.Text = "-";
                 view.ValueText.Text = v.Show(settings);
                 view.Plus.GameObject.SetActive(true);
                 view.PlusText.Text = "+";

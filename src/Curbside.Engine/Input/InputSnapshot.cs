@@ -66,23 +66,23 @@ public sealed class InputSnapshot
         if (ScreenSize != previous.ScreenSize || ScreenInsetTop != previous.ScreenInsetTop) parts |= Part.Screen;
 
         w.Write((ushort)parts);
-        if (parts.HasFlag(Part.Held)) WriteInts(w, Held);
-        if (parts.HasFlag(Part.Down)) WriteInts(w, Down);
-        if (parts.HasFlag(Part.Up)) WriteInts(w, Up);
-        if (parts.HasFlag(Part.Mouse)) w.Write((short)MouseButtons);
-        if (parts.HasFlag(Part.Pointer)) { Write(w, MousePosition); Write(w, MouseDelta); }
-        if (parts.HasFlag(Part.Wheel)) w.Write(MouseWheel);
-        if (parts.HasFlag(Part.Tilt)) { w.Write(Acceleration.X); w.Write(Acceleration.Y); w.Write(Acceleration.Z); }
-        if (parts.HasFlag(Part.PadAxes)) foreach (var a in PadAxes) w.Write(a);
-        if (parts.HasFlag(Part.PadHeld)) WriteInts(w, PadHeld);
-        if (parts.HasFlag(Part.PadDown)) WriteInts(w, PadDown);
-        if (parts.HasFlag(Part.Touches))
+        if (Has(parts, Part.Held)) WriteInts(w, Held);
+        if (Has(parts, Part.Down)) WriteInts(w, Down);
+        if (Has(parts, Part.Up)) WriteInts(w, Up);
+        if (Has(parts, Part.Mouse)) w.Write((short)MouseButtons);
+        if (Has(parts, Part.Pointer)) { Write(w, MousePosition); Write(w, MouseDelta); }
+        if (Has(parts, Part.Wheel)) w.Write(MouseWheel);
+        if (Has(parts, Part.Tilt)) { w.Write(Acceleration.X); w.Write(Acceleration.Y); w.Write(Acceleration.Z); }
+        if (Has(parts, Part.PadAxes)) foreach (var a in PadAxes) w.Write(a);
+        if (Has(parts, Part.PadHeld)) WriteInts(w, PadHeld);
+        if (Has(parts, Part.PadDown)) WriteInts(w, PadDown);
+        if (Has(parts, Part.Touches))
         {
             w.Write((byte)Touches.Length);
             foreach (var t in Touches) { w.Write(t.FingerId); Write(w, t.Position); Write(w, t.DeltaPosition); w.Write((byte)t.Phase); }
         }
-        if (parts.HasFlag(Part.Flags)) w.Write((byte)((Blocked ? 1 : 0) | (GamepadConnected ? 2 : 0)));
-        if (parts.HasFlag(Part.Screen)) { Write(w, ScreenSize); w.Write(ScreenInsetTop); }
+        if (Has(parts, Part.Flags)) w.Write((byte)((Blocked ? 1 : 0) | (GamepadConnected ? 2 : 0)));
+        if (Has(parts, Part.Screen)) { Write(w, ScreenSize); w.Write(ScreenInsetTop); }
     }
 
     /// <summary>The frame after <paramref name="previous"/>, from what <see cref="WriteChanges"/> wrote.</summary>
@@ -90,32 +90,35 @@ public sealed class InputSnapshot
     {
         var s = previous.Clone();
         var parts = (Part)r.ReadUInt16();
-        if (parts.HasFlag(Part.Held)) s.Held = ReadInts(r);
-        if (parts.HasFlag(Part.Down)) s.Down = ReadInts(r);
-        if (parts.HasFlag(Part.Up)) s.Up = ReadInts(r);
-        if (parts.HasFlag(Part.Mouse)) s.MouseButtons = r.ReadInt16();
-        if (parts.HasFlag(Part.Pointer)) { s.MousePosition = ReadVector(r); s.MouseDelta = ReadVector(r); }
-        if (parts.HasFlag(Part.Wheel)) s.MouseWheel = r.ReadSingle();
-        if (parts.HasFlag(Part.Tilt)) s.Acceleration = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        if (parts.HasFlag(Part.PadAxes))
+        if (Has(parts, Part.Held)) s.Held = ReadInts(r);
+        if (Has(parts, Part.Down)) s.Down = ReadInts(r);
+        if (Has(parts, Part.Up)) s.Up = ReadInts(r);
+        if (Has(parts, Part.Mouse)) s.MouseButtons = r.ReadInt16();
+        if (Has(parts, Part.Pointer)) { s.MousePosition = ReadVector(r); s.MouseDelta = ReadVector(r); }
+        if (Has(parts, Part.Wheel)) s.MouseWheel = r.ReadSingle();
+        if (Has(parts, Part.Tilt)) s.Acceleration = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        if (Has(parts, Part.PadAxes))
         {
             var axes = new float[previous.PadAxes.Length];
             for (int i = 0; i < axes.Length; i++) axes[i] = r.ReadSingle();
             s.PadAxes = axes;
         }
-        if (parts.HasFlag(Part.PadHeld)) s.PadHeld = ReadInts(r);
-        if (parts.HasFlag(Part.PadDown)) s.PadDown = ReadInts(r);
-        if (parts.HasFlag(Part.Touches))
+        if (Has(parts, Part.PadHeld)) s.PadHeld = ReadInts(r);
+        if (Has(parts, Part.PadDown)) s.PadDown = ReadInts(r);
+        if (Has(parts, Part.Touches))
         {
             var touches = new Touch[r.ReadByte()];
             for (int i = 0; i < touches.Length; i++)
                 touches[i] = new Touch(r.ReadInt32(), ReadVector(r), ReadVector(r), (TouchPhase)r.ReadByte());
             s.Touches = touches;
         }
-        if (parts.HasFlag(Part.Flags)) { int f = r.ReadByte(); s.Blocked = (f & 1) != 0; s.GamepadConnected = (f & 2) != 0; }
-        if (parts.HasFlag(Part.Screen)) { s.ScreenSize = ReadVector(r); s.ScreenInsetTop = r.ReadSingle(); }
+        if (Has(parts, Part.Flags)) { int f = r.ReadByte(); s.Blocked = (f & 1) != 0; s.GamepadConnected = (f & 2) != 0; }
+        if (Has(parts, Part.Screen)) { s.ScreenSize = ReadVector(r); s.ScreenInsetTop = r.ReadSingle(); }
         return s;
     }
+
+    // Not Enum.HasFlag: without optimisation (a debug build) it boxes, and this runs every recorded frame.
+    private static bool Has(Part parts, Part part) => (parts & part) != 0;
 
     private static void WriteInts(BinaryWriter w, int[] values)
     {

@@ -10,7 +10,7 @@ namespace Curbside.Game.Replay;
 
 /// <summary>
 /// Records each driving-scene level and plays recordings back. Lives as long as its engine. A recording
-/// starts when the driving scene is built, from a fresh seed and the clock as it stands, and ends at the
+/// starts when the driving scene is built, from the random source's place and the clock as they stand, and ends at the
 /// level's outcome, when it is kept as "replays/level-NN.replay" or "replays/last-failed.replay" beside the
 /// progress file. Playback runs the same scene from the same start with the recorded frames; progress is a
 /// sandboxed copy, adverts are suspended and results are not kept.
@@ -68,16 +68,17 @@ public sealed class ReplayDirector
         {
             var file = playback.File;
             _engine.Time.Restore(file.Clock);
-            _engine.Random = new SeededRandom(file.Seed);
+            _engine.Random = SeededRandom.Resume(file.Seed, file.Draws);
             return;
         }
-        int seed = _engine.Random.Next(int.MaxValue);
-        _engine.Random = new SeededRandom(seed);
+        // Play goes on with the same random source; the recording notes where in its sequence the level began.
+        if (_engine.Random is not SeededRandom source) _engine.Random = source = new SeededRandom(_engine.Random.Next(int.MaxValue));
         var header = new ReplayFile
         {
             Level = Math.Clamp(ProgressStore.LevelNo(_engine.Settings), 1, ProgressStore.LastLevel),
             Vehicle = ProgressStore.Vehicle(_engine.Settings),
-            Seed = seed,
+            Seed = source.Seed,
+            Draws = source.Draws,
             Platform = _engine.Input.Platform,
             Clock = _engine.Time.Capture(),
             Progress = _engine.Settings.Snapshot(),

@@ -27,6 +27,8 @@ public sealed class ReplayFile
     public int Level { get; init; }
     public int Vehicle { get; init; }
     public int Seed { get; init; }
+    /// <summary>Draws already taken from the seed when the scene began.</summary>
+    public long Draws { get; init; }
     public RuntimePlatform Platform { get; init; }
     public ClockState Clock { get; init; }
     public IReadOnlyDictionary<string, object> Progress { get; init; } = new Dictionary<string, object>();
@@ -56,6 +58,7 @@ public sealed class ReplayFile
         w.Write(Level);
         w.Write(Vehicle);
         w.Write(Seed);
+        w.Write(Draws);
         w.Write((byte)Platform);
         w.Write(Clock.TimeScale); w.Write(Clock.FrameDelta); w.Write(Clock.UnscaledDelta);
         w.Write(Clock.Time); w.Write(Clock.UnscaledTime); w.Write(Clock.FrameCount);
@@ -98,6 +101,7 @@ public sealed class ReplayFile
                 Level = r.ReadInt32(),
                 Vehicle = r.ReadInt32(),
                 Seed = r.ReadInt32(),
+                Draws = r.ReadInt64(),
                 Platform = (RuntimePlatform)r.ReadByte(),
                 Clock = new ClockState(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadInt64()),
                 Progress = ReadProgress(r),

@@ -73,6 +73,12 @@ public sealed class ReplayDeterminismTests : IDisposable
     public void A_recorded_level_plays_back_identically_and_an_altered_one_does_not()
     {
         var drive = DriveLevelOne();
+        // Kept for a look in the window (curbside --replay <file>) when screenshots are being kept.
+        if (Environment.GetEnvironmentVariable("CURBSIDE_ROUND_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(drive.Path, Path.Combine(keep, "level-01.replay"), overwrite: true);
+        }
         var read = ReplayFile.TryRead(drive.Path, out var problem);
         Assert.True(read is not null, problem);
         Assert.Equal(ReplayEnding.Completed, read!.Ending);

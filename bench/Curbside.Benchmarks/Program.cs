@@ -16,6 +16,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["frames"] = FrameSplitBenchmark.Run,
     ["assistant"] = AssistantBenchmark.Run,
     ["targets"] = TargetsBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -119,6 +119,7 @@ public sealed class ReplayDirector
     public void Watch(ReplayFile file, int backTo = SceneIndex.LevelSelection)
     {
         StopRecording();
+        file.DecodeFrames();
         _backTo = backTo;
         Playback = new ReplayPlayback(file, this);
         AdNetworks.Of(_engine).Suspended = true;
@@ -152,9 +153,9 @@ public sealed class ReplayDirector
     public void ShowStatus()
     {
         if (Playback is not { } p || StatusText is null) return;
-        string speed = p.Speed == 0.5f ? "\u00BD\u00D7" : p.Speed.ToString("0", CultureInfo.InvariantCulture) + "\u00D7";
+        string speed = p.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "\u00D7";
         string state = p.Verdict ?? (p.Ended ? "Replay ended." : p.Paused ? "PAUSED" : "\u25B6 " + speed);
-        StatusText.Text = $"REPLAY  {state}   \u00B7   Space pause   1-4 speed (\u00BD 1 2 4)   R restart   C camera: {ViewName(p.View)}   Esc back";
+        StatusText.Text = $"REPLAY  {state}   \u00B7   Space pause   1-4 speed (0.5 1 2 4)   R restart   C camera: {ViewName(p.View)}   Esc back";
     }
 
     private static string ViewName(ReplayView v) => v switch

@@ -47,7 +47,7 @@ public sealed class ReplayFile
     public Quaternion FinalRotation { get; set; }
     public string FinalCash { get; set; } = "";
 
-    public int FrameCount => Math.Max(EncodedFrames, FrameTimes.Count);
+    public int FrameCount => FrameTimes.Count;
 
     public void Write(Stream stream)
     {
@@ -76,6 +76,24 @@ public sealed class ReplayFile
         w.Write(FinalCash);
         w.Write(EncodedFrames);
         w.Write(FrameData);
+    }
+
+    /// <summary>Fills <see cref="FrameTimes"/> and <see cref="Inputs"/> from <see cref="FrameData"/> (once; a fresh recording has only the bytes).</summary>
+    public void DecodeFrames()
+    {
+        if (FrameTimes.Count == EncodedFrames) return;
+        FrameTimes.Clear();
+        Inputs.Clear();
+        using var r = new BinaryReader(new MemoryStream(FrameData), Encoding.UTF8);
+        var previous = new InputSnapshot();
+        float dt = 0f;
+        for (int f = 0; f < EncodedFrames; f++)
+        {
+            if (!r.ReadBoolean()) dt = r.ReadSingle();
+            FrameTimes.Add(dt);
+            previous = InputSnapshot.ReadChanges(r, previous);
+            Inputs.Add(previous);
+        }
     }
 
     /// <summary>Reads a replay, or says in one sentence why it cannot be played.</summary>
@@ -113,15 +131,9 @@ public sealed class ReplayFile
             file.FinalCash = r.ReadString();
             int frames = r.ReadInt32();
             if (frames < 1 || frames > MaxFrames) { problem = $"{path} holds {frames} frames, which no level has."; return null; }
-            var previous = new InputSnapshot();
-            float dt = 0f;
-            for (int f = 0; f < frames; f++)
-            {
-                if (!r.ReadBoolean()) dt = r.ReadSingle();
-                file.FrameTimes.Add(dt);
-                previous = InputSnapshot.ReadChanges(r, previous);
-                file.Inputs.Add(previous);
-            }
+            file.EncodedFrames = frames;
+            file.FrameData = r.ReadBytes((int)(fs.Length - fs.Position));
+            file.DecodeFrames();
             return file;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException or ArgumentException)

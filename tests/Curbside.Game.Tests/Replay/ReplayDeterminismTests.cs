@@ -53,8 +53,19 @@ public sealed class ReplayDeterminismTests : IDisposable
         Assert.Equal(System.IO.Path.Combine(_folder, "replays", "level-01.replay"), path);
         var cash = scene.FindComponent<LevelManager>()!.cashtext!.GetComponent<UiText>()!.Text;
         var resultsPath = System.IO.Path.Combine(_folder, ResultsStore.FileName);
-        return new Drive(director.LastRecorded!, path, vehicle.Transform.Position, cash,
+        var drive = new Drive(director.LastRecorded!, path, vehicle.Transform.Position, cash,
             File.ReadAllText(System.IO.Path.Combine(_folder, "progress.json")), File.Exists(resultsPath) ? File.ReadAllText(resultsPath) : null);
+
+        // The complete dialog's replay button (V) starts watching the drive just recorded.
+        host.Engine.Input.TapKey(Key.V);
+        host.Step(3);
+        Assert.True(director.IsPlaying, "Watch replay started the playback");
+        Assert.Equal(SceneIndex.Driving, host.Scene.BuildIndex);
+        Assert.True(director.Playback!.NextFrame > 0);
+        director.StopPlayback();
+        host.Step(2);
+        // Back on the level selection, which writes its own start-up keys: the file as the player's play left it.
+        return drive with { ProgressFile = File.ReadAllText(System.IO.Path.Combine(_folder, "progress.json")) };
     }
 
     private static (ReplayPlayback Playback, HeadlessHost Host) Play(ReplayFile file)

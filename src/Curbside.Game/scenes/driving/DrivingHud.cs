@@ -111,15 +111,15 @@ public static class DrivingHud
         return UiKit.Button(scene, panel, "WatchReplay", "\u25B6 REPLAY", TopRight, new Vector2(-86, -34), new Vector2(150, 44), UiStyle.Slate, Curbside.Engine.Input.Key.V);
     }
 
-    /// <summary>The replay's status and keys along the bottom edge; hidden outside replays. It takes no pointer, so a recorded click reaches what it reached.</summary>
+    /// <summary>The replay's status and keys under the parking bar; hidden outside replays. It takes no pointer, so a recorded click reaches what it reached.</summary>
     private static UiText ReplayStatusLine(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "ReplayStatus", sortOrder: 40);
         var root = canvas.GameObject;
         root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
-        var plate = UiKit.Panel(scene, root, "Plate", Bottom, new Vector2(0, 26), new Vector2(1180, 40));
+        var plate = UiKit.Panel(scene, root, "Plate", Top, new Vector2(0, -214), new Vector2(920, 36));
         plate.RaycastTarget = false;
-        var text = UiKit.Label(scene, plate.GameObject, "Status", "", 19f);
+        var text = UiKit.Label(scene, plate.GameObject, "Status", "", 17f);
         text.Bold = true;
         root.SetActive(false);
         return text;

@@ -56,4 +56,7 @@ public sealed record HostOptions
         Fullscreen = s.Display.Fullscreen,
         Quality = s.Display.EffectiveQuality(),
     };
+
+    /// <summary>A recorded level to play at start instead of the start scene.</summary>
+    public string? Replay { get; init; }
 }

@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
 using Curbside.Game.Scenes.World;

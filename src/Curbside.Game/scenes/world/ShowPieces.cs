@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 using Curbside.Game.Props;
 
 namespace Curbside.Game.Scenes.World;

@@ -55,7 +55,9 @@ internal sealed class DesktopHost : IDisposable
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
+        if (options.Replay is { } replay && Curbside.Game.Replay.ReplayFile.TryRead(replay, out _) is { } file)
+            Curbside.Game.Replay.ReplayDirector.Of(Engine).Watch(file, backTo: Curbside.Game.Progress.SceneIndex.MainMenu);
+        else Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {

@@ -54,6 +54,26 @@ public sealed class InputState
     public (IReadOnlyList<Key> Negative, IReadOnlyList<Key> Positive) HorizontalKeys { get; set; }
         = (new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right });
 
+    /// <summary>What moves and presses a menu's selection (the player may rebind it).</summary>
+    public NavigationKeys Navigation { get; set; } = NavigationKeys.Default;
+
+    /// <summary>Any of the keys or buttons went down this frame (indexed loops: no garbage per frame).</summary>
+    public bool AnyDown(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_down.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padDown.Contains(pads[i])) return true;
+        return false;
+    }
+
+    public bool AnyHeld(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padHeld.Contains(pads[i])) return true;
+        return false;
+    }
+
     /// <summary>Left-stick values smaller than this read as centred on the "Horizontal" axis.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 

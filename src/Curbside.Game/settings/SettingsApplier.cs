@@ -39,5 +39,14 @@ public static class SettingsApplier
         var b = s.Controls.Bindings;
         engine.Input.HorizontalKeys = (b.KeysOf(GameAction.SteerLeft), b.KeysOf(GameAction.SteerRight));
         engine.Input.StickDeadZone = s.Controls.StickDeadZone;
+        engine.Input.Navigation = new Curbside.Engine.Input.NavigationKeys
+        {
+            Up = b.KeysOf(GameAction.MenuUp), Down = b.KeysOf(GameAction.MenuDown),
+            Left = b.KeysOf(GameAction.MenuLeft), Right = b.KeysOf(GameAction.MenuRight),
+            Submit = b.KeysOf(GameAction.MenuConfirm),
+            PadUp = b.PadOf(GameAction.MenuUp), PadDown = b.PadOf(GameAction.MenuDown),
+            PadLeft = b.PadOf(GameAction.MenuLeft), PadRight = b.PadOf(GameAction.MenuRight),
+            PadSubmit = b.PadOf(GameAction.MenuConfirm),
+        };
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Curbside.Desktop.Backends;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Settings;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
@@ -17,9 +18,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly FramePacer _pacer;
     private Scene? _lastScene;
+    private int _framesSinceSceneChange;
+    private readonly Stopwatch _loadRequested = new();
+
+    /// <summary>Frames into a new scene before the previous one's uploads are freed (inside its settling time).</summary>
+    private const int SweepAfterFrames = 90;
 
     public DesktopHost(GameEngine engine, HostOptions options)
     {
+        _settings = engine.Services.Get<PlayerSettings>();
+        if (_settings is not null) options = options.WithSettings(_settings.Current);
+        _displayRevision = _settings?.Revision ?? 0;
         _context = new HostContext(engine, options);
         _window = new RaylibWindow(options);
         _pacer = new FramePacer(options.Fps);
@@ -29,6 +38,26 @@ internal sealed class DesktopHost : IDisposable
         // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
         engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
+        // The audio device exists only now: hand it the volumes.
+        if (_settings is not null) SettingsApplier.Apply(engine, _settings.Current);
+    }
+
+    private readonly PlayerSettings? _settings;
+    private int _displayRevision;
+
+    /// <summary>Display settings changed on the Settings screen take effect at once.</summary>
+    private void FollowDisplaySettings()
+    {
+        if (_settings is null || _settings.Revision == _displayRevision) return;
+        _displayRevision = _settings.Revision;
+        var d = _settings.Current.Display;
+        _pacer.Fps = d.FrameCap;
+        if (d.Fullscreen != Raylib.IsWindowFullscreen()) _window.ToggleFullscreen();
+        if (d.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     public GameEngine Engine => _context.Engine;
@@ -50,7 +79,9 @@ internal sealed class DesktopHost : IDisposable
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
+        if (options.Replay is { } replay && Curbside.Game.Replay.ReplayFile.TryRead(replay, out _) is { } file)
+            Curbside.Game.Replay.ReplayDirector.Of(Engine).Watch(file, backTo: Curbside.Game.Progress.SceneIndex.MainMenu);
+        else Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {
@@ -87,13 +118,22 @@ internal sealed class DesktopHost : IDisposable
         Engine.Input.Blocked = blocked;
         _input.Poll(Engine.Input, dt, Engine.Log);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
+        FollowDisplaySettings();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
         Engine.Tick(dt);
-        if (!ReferenceEquals(Engine.ActiveScene, _lastScene))
+        // A load asked for in this update happens at the start of the next frame's.
+        if (Engine.Scenes.PendingLoad is not null && !_loadRequested.IsRunning) _loadRequested.Restart();
+        bool sceneChanged = !ReferenceEquals(Engine.ActiveScene, _lastScene);
+        if (sceneChanged)
         {
             _lastScene = Engine.ActiveScene;
-            // The previous scene's meshes are unreachable now; free their uploads.
+            _framesSinceSceneChange = 0;
+        }
+        else if (++_framesSinceSceneChange == SweepAfterFrames)
+        {
+            // The previous scene's meshes are unreachable now; free their uploads. A full collection takes tens
+            // of milliseconds: done a moment into the scene, not while it is being shown for the first time.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             _gpu.Sweep();
@@ -115,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
+        if (_settings?.Current.Display.ShowFps == true) Raylib.DrawFPS(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
@@ -122,6 +163,11 @@ internal sealed class DesktopHost : IDisposable
         double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
+        if (sceneChanged && _loadRequested.IsRunning)
+        {
+            Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");
+            _loadRequested.Reset();
+        }
         _pacer.Wait();
     }
 

@@ -50,6 +50,33 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton b) => !Blocked && _padHeld.Contains(b);
     public bool GetGamepadButtonDown(GamepadButton b) => !Blocked && _padDown.Contains(b);
 
+    /// <summary>Keys of the "Horizontal" axis: the negative side (left) and the positive side (right).</summary>
+    public (IReadOnlyList<Key> Negative, IReadOnlyList<Key> Positive) HorizontalKeys { get; set; }
+        = (new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right });
+
+    /// <summary>What moves and presses a menu's selection (the player may rebind it).</summary>
+    public NavigationKeys Navigation { get; set; } = NavigationKeys.Default;
+
+    /// <summary>Any of the keys or buttons went down this frame (indexed loops: no garbage per frame).</summary>
+    public bool AnyDown(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_down.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padDown.Contains(pads[i])) return true;
+        return false;
+    }
+
+    public bool AnyHeld(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padHeld.Contains(pads[i])) return true;
+        return false;
+    }
+
+    /// <summary>Left-stick values smaller than this read as centred on the "Horizontal" axis.</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
     /// <summary>The back key: Escape on desktop, the system back button on a phone.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
@@ -64,9 +91,9 @@ public sealed class InputState
         {
             case "Horizontal":
             {
-                float keys = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+                float keys = (AnyHeld(HorizontalKeys.Positive) ? 1f : 0f) - (AnyHeld(HorizontalKeys.Negative) ? 1f : 0f);
                 float stick = _gamepadAxes[(int)GamepadAxis.LeftX];
-                if (MathF.Abs(stick) < 0.15f) stick = 0f;
+                if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
                 return Math.Clamp(keys + stick, -1f, 1f);
             }
             case "Vertical":
@@ -80,6 +107,16 @@ public sealed class InputState
             default: return 0f;
         }
     }
+
+    private bool AnyHeld(IReadOnlyList<Key> keys)
+    {
+        // Indexed: a foreach over the interface would allocate its enumerator every frame.
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>True while only keys, not the stick, move the "Horizontal" axis (for keyboard-only easing).</summary>
+    public bool HorizontalFromKeys => !Blocked && (AnyHeld(HorizontalKeys.Positive) || AnyHeld(HorizontalKeys.Negative));
 
     // ---- Writers, used by hosts and tests ----
 
@@ -128,5 +165,84 @@ public sealed class InputState
         Array.Clear(_mouseUp);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
+    }
+
+    // ---- Whole-state copies, for recording and replaying frames ----
+
+    /// <summary>
+    /// Copies everything a frame can read into <paramref name="into"/> (the platform stays: it is fixed per run).
+    /// Arrays are replaced only when their contents change, so recording a frame allocates nothing while
+    /// the input stands still.
+    /// </summary>
+    public void CaptureTo(InputSnapshot into)
+    {
+        into.Held = Sorted(_held, into.Held);
+        into.Down = Sorted(_down, into.Down);
+        into.Up = Sorted(_up, into.Up);
+        into.MouseButtons = MouseBits();
+        into.MousePosition = MousePosition;
+        into.MouseDelta = MouseDelta;
+        into.MouseWheel = MouseWheel;
+        into.Acceleration = Acceleration;
+        if (!into.PadAxes.AsSpan().SequenceEqual(_gamepadAxes)) into.PadAxes = (float[])_gamepadAxes.Clone();
+        into.PadHeld = Sorted(_padHeld, into.PadHeld);
+        into.PadDown = Sorted(_padDown, into.PadDown);
+        if (!into.Touches.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches))) into.Touches = _touches.ToArray();
+        into.Blocked = Blocked;
+        into.GamepadConnected = GamepadConnected;
+    }
+
+    /// <summary>Makes this frame's input exactly <paramref name="from"/>, edges included.</summary>
+    public void RestoreFrom(InputSnapshot from)
+    {
+        Refill(_held, from.Held);
+        Refill(_down, from.Down);
+        Refill(_up, from.Up);
+        for (int i = 0; i < 3; i++)
+        {
+            _mouseHeld[i] = (from.MouseButtons & (1 << i)) != 0;
+            _mouseDown[i] = (from.MouseButtons & (1 << (i + 3))) != 0;
+            _mouseUp[i] = (from.MouseButtons & (1 << (i + 6))) != 0;
+        }
+        MousePosition = from.MousePosition;
+        MouseDelta = from.MouseDelta;
+        MouseWheel = from.MouseWheel;
+        Acceleration = from.Acceleration;
+        Array.Copy(from.PadAxes, _gamepadAxes, Math.Min(from.PadAxes.Length, _gamepadAxes.Length));
+        Refill(_padHeld, from.PadHeld);
+        Refill(_padDown, from.PadDown);
+        _touches.Clear();
+        _touches.AddRange(from.Touches);
+        Blocked = from.Blocked;
+        GamepadConnected = from.GamepadConnected;
+    }
+
+    private int MouseBits()
+    {
+        int bits = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (_mouseHeld[i]) bits |= 1 << i;
+            if (_mouseDown[i]) bits |= 1 << (i + 3);
+            if (_mouseUp[i]) bits |= 1 << (i + 6);
+        }
+        return bits;
+    }
+
+    // The set's values in order; the same array as before when nothing changed.
+    private static int[] Sorted<T>(HashSet<T> set, int[] before) where T : struct, Enum
+    {
+        if (set.Count == 0) return before.Length == 0 ? before : Array.Empty<int>();
+        Span<int> now = stackalloc int[set.Count];
+        int n = 0;
+        foreach (var v in set) now[n++] = System.Runtime.CompilerServices.Unsafe.As<T, int>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in v));
+        now.Sort();
+        return now.SequenceEqual(before) ? before : now.ToArray();
+    }
+
+    private static void Refill<T>(HashSet<T> set, int[] values) where T : struct, Enum
+    {
+        set.Clear();
+        foreach (var v in values) set.Add((T)Enum.ToObject(typeof(T), v));
     }
 }

@@ -46,6 +46,14 @@ public sealed class AppliedSettingsTests
         }
     }
 
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Engine.Input.SetKey(key, true);
+        host.Step(2);
+        host.Engine.Input.SetKey(key, false);
+        host.Step(2);
+    }
+
     private static Ground Start()
     {
         var host = new HeadlessHost(new GameScenes());
@@ -92,7 +100,7 @@ public sealed class AppliedSettingsTests
     }
 
     [Fact]
-    public void Volumes_reach_the_sound_player_at_once_and_the_speedometer_reads_in_the_chosen_unit()
+    public void Volumes_reach_the_sound_player_at_once_the_minimap_zooms_on_its_bound_key_and_the_speedometer_reads_in_the_chosen_unit()
     {
         var host = new HeadlessHost(new GameScenes(), seed: 5);
         var audio = TestWorld.Audio(host.Engine);
@@ -113,6 +121,16 @@ public sealed class AppliedSettingsTests
         Assert.Equal(0.8f, audio.MasterVolume, 4);
         settings.Update(s => s with { Sound = s.Sound with { Mute = true } });
         Assert.Equal(0f, audio.MasterVolume);
+
+        // The minimap's zoom follows its rebound key, and the old key is free.
+        var map = host.Scene.FindComponent<MiniMap>()!;
+        settings.Update(s => s with { Controls = s.Controls with { Bindings = s.Controls.Bindings.WithKey(GameAction.ZoomIn, 0, Key.Z).WithKey(GameAction.ZoomIn, 1, Key.None) } });
+        host.Step();
+        float zoom = map.Zoom;
+        Tap(host, Key.Equal);
+        Assert.Equal(zoom, map.Zoom);
+        Tap(host, Key.Z);
+        Assert.True(map.Zoom > zoom);
 
         host.Engine.Input.SetKey(Key.W, true);
         host.StepSeconds(3f);

@@ -59,6 +59,9 @@ internal sealed class XKeyboard : IDisposable
     /// <summary>Return, as the dialogs' confirm key.</summary>
     public void Enter(bool down) => SendSym(0xFF0D, down);
 
+    /// <summary>Tab, the map's key.</summary>
+    public void Tab(bool down) => SendSym(0xFF09, down);
+
     private void Send(char key, bool down) => SendSym(char.ToLowerInvariant(key), down);
 
     private void SendSym(ulong keysym, bool down)

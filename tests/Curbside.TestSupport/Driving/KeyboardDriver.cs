@@ -25,7 +25,7 @@ public sealed class KeyboardDriver
     /// <summary>How far short of the spot's centre the driver lets go and brakes: the vehicle rolls the rest.</summary>
     private const float StopShort = 0.15f;
 
-    private readonly InputState _input;
+    private readonly Action<Key, bool> _press;
     private readonly GuidanceMarkers _map;
     private readonly UiImage? _parkingBar;
     private readonly GameObject _vehicle;
@@ -49,9 +49,10 @@ public sealed class KeyboardDriver
     private float _standing, _blocked, _backingOff, _waiting;
     private int _retries;
 
-    public KeyboardDriver(InputState input, GuidanceMarkers map, GameObject vehicle, float frameTime, UiImage? parkingBar = null)
+    /// <param name="keys">Where key presses go: the engine's input by default; a window test sends real key events.</param>
+    public KeyboardDriver(InputState input, GuidanceMarkers map, GameObject vehicle, float frameTime, UiImage? parkingBar = null, Action<Key, bool>? keys = null)
     {
-        _input = input;
+        _press = keys ?? input.SetKey;
         _map = map;
         _vehicle = vehicle;
         _parkingBar = parkingBar;
@@ -307,7 +308,7 @@ public sealed class KeyboardDriver
     {
         if (held == on) return;
         held = on;
-        _input.SetKey(key, on);
+        _press(key, on);
     }
 
     /// <summary>How far the wheels turn at full lock at a speed, as the driver has learnt it from the vehicle.</summary>

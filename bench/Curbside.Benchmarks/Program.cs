@@ -14,7 +14,9 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["driving"] = DrivingBenchmark.Run,
     ["reach"] = ReachabilityCheck.Run,
     ["frames"] = FrameSplitBenchmark.Run,
+    ["assistant"] = AssistantBenchmark.Run,
     ["targets"] = TargetsBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

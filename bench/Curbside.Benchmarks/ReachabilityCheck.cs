@@ -119,7 +119,7 @@ internal static class ReachabilityCheck
         car.SetActive(true);
         var probe = car.AddComponent<HazardProbe>();
         var supervisor = car.GetComponent<checkparking>()!;
-        wiring!.Panel!.Control.setDefaultControls(car);
+        wiring!.Player.TakeWheel(car);
 
         Result Done(bool ok, string outcome, int frames) => new(c, ok, outcome, frames / 60f, wall.Elapsed.TotalSeconds);
 
@@ -127,7 +127,7 @@ internal static class ReachabilityCheck
         try { path = RoutePlanner.Plan(startPlace, spotPlace, c.Offroad); }
         catch (InvalidOperationException e) { return Done(false, "no route: " + e.Message, 0); }
 
-        var bot = new DrivingBot(wiring.Panel.Control, host.Engine.Input, car);
+        var bot = new DrivingBot(wiring.Panel!.Control, host.Engine.Input, car);
         bot.Follow(path);
         int frames = 0;
         // A long vehicle covers all four corners before its middle reaches the spot's: the bar may fill on the way in.

@@ -67,11 +67,15 @@ internal static class TargetsBenchmark
             }
 
             if (Part("driving"))
-            foreach (var quality in new[] { RenderQuality.Default, RenderQuality.Lowest })
+            foreach (var quality in RenderQuality.Presets)
             {
                 engine.Services.Set(quality);
                 bench.LoadDriving();
-                Ratio($"driving, {quality.Name} quality{(quality.Shadows ? ", shadows" : "")}", bench.SceneFrame(), quality == RenderQuality.Lowest ? 3 : 4.5);
+                string name = $"driving, {quality.Name}{(quality == RenderQuality.Default ? " (default)" : "")}{(quality.Shadows ? ", shadows" : "")}";
+                double ms = bench.SceneFrame();
+                if (quality == RenderQuality.Default) Ratio(name, ms, 4.5);
+                else if (quality == RenderQuality.Lowest) Ratio(name, ms, 3);
+                else Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / floor,5:F2} × floor");
             }
             engine.Services.Set(RenderQuality.Default);
 

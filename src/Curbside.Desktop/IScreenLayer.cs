@@ -11,4 +11,7 @@ public interface IScreenLayer
 
     /// <summary>True while this layer owns the whole screen (an advert): the game below gets no input.</summary>
     bool BlocksInput { get; }
+
+    /// <summary>True when this frame's layer paints every pixel opaquely, so the 3D view under it need not be drawn.</summary>
+    bool HidesScene(int width, int height) => false;
 }

@@ -4,6 +4,20 @@ using Curbside.Engine.Settings;
 var parsed = HostOptionsParser.Parse(args);
 if (parsed.Options is not { } options) return parsed.ExitCode;
 
+if (options.WriteIcons is { } iconFolder)
+{
+    try
+    {
+        foreach (var file in Curbside.Desktop.Branding.GameIcon.WriteAll(iconFolder)) Console.WriteLine(file);
+        return 0;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"curbside: cannot write the icons into {iconFolder}: {ex.Message}");
+        return 1;
+    }
+}
+
 if (DataPaths.Problem(DataPaths.Resolve(options.DataDir)) is { } badFolder)
 {
     Console.Error.WriteLine($"curbside: {badFolder}");

@@ -46,7 +46,7 @@ public sealed partial class HelpAndVersionTests
 
     private static Dictionary<string, string> ReadmeRows()
     {
-        var readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        var readme = File.ReadAllText(RepoPaths.Of("README.md"));
         int start = readme.IndexOf("| Option | Meaning |", StringComparison.Ordinal);
         Assert.True(start >= 0, "the README has no options table");
         var rows = new Dictionary<string, string>();
@@ -59,13 +59,6 @@ public sealed partial class HelpAndVersionTests
     }
 
     private static string LongName(string names) => LongOption().Matches(names).Select(m => m.Value).Last();
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Curbside.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"^\s{2}(?<names>-\S.*?)\s{2,}(?<meaning>\S.*)$")]
     private static partial Regex HelpLine();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Desktop.Hosting;
 using Curbside.Engine.Core;
 using Curbside.Engine.Files;
+using Curbside.Engine.Input;
 using Curbside.Game.Cameras;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
@@ -40,10 +41,10 @@ public sealed class LevelEndWindowTests : IDisposable
 
     private static float Turned(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
-    private Result Play(string display)
+    private Result Play(string display, RuntimePlatform platform)
     {
         var data = Path.Combine(_dir, "data");
-        var options = new HostOptions { DataDir = data, Fps = 60, Width = 1280, Height = 720, Mute = true, NoAds = true };
+        var options = new HostOptions { DataDir = data, Fps = 60, Width = 1280, Height = 720, Mute = true, NoAds = true, Platform = platform };
         var engine = GameComposition.Create(options, out var log, new GameScenes());
         using var _ = log;
         var opener = new RecordingUrlOpener();
@@ -115,17 +116,20 @@ public sealed class LevelEndWindowTests : IDisposable
         if (Environment.GetEnvironmentVariable("CURBSIDE_ROUND_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            foreach (var f in new[] { before, after }.Concat(shots)) File.Copy(f, Path.Combine(keep, "level-end-" + Path.GetFileName(f)), overwrite: true);
+            foreach (var f in new[] { before, after }.Concat(shots)) File.Copy(f, Path.Combine(keep, $"level-end-{platform}-" + Path.GetFileName(f)), overwrite: true);
         }
         var lines = File.ReadAllLines(Path.Combine(data, Curbside.Engine.Settings.DataPaths.LogFileName));
         return new Result(shots, decoded, colours, opener.Opened.ToList(), lines,
             Turned(start, released), Turned(released, coasted), before, after);
     }
 
-    [SkippableFact]
-    public void K_saves_a_full_hd_jpeg_and_a_drag_turns_the_orbit_view_at_the_levels_end()
+    /// <param name="platform">On a phone the mouse is one finger: the drag arrives as a moving touch.</param>
+    [SkippableTheory]
+    [InlineData(RuntimePlatform.Other)]
+    [InlineData(RuntimePlatform.Android)]
+    public void K_saves_a_full_hd_jpeg_and_a_drag_turns_the_orbit_view_at_the_levels_end(RuntimePlatform platform)
     {
-        var r = _screen.RunWindow(() => Play(_screen.Display!));
+        var r = _screen.RunWindow(() => Play(_screen.Display!, platform));
 
         var shot = Assert.Single(r.Shots);
         Assert.Matches(@"screen_1920x1080_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.jpg$", shot);

@@ -10,7 +10,7 @@ namespace Curbside.Desktop.Tests;
 
 /// <summary>
 /// A known scene drawn by the real renderer in a window: a white box ahead of the camera, a glowing red box to
-/// its +X side, a row of green posts on the other side, ground, sky and one GUI button; pixels are checked where each must appear.
+/// its +X side, a row of green posts on the other side, ground (with the box's sun shadow), sky and one GUI button; pixels are checked where each must appear.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SceneRenderingTests : IDisposable
@@ -117,6 +117,9 @@ public sealed class SceneRenderingTests : IDisposable
         var sky = At(screen, W, (W / 2, 8));
         var button = At(screen, W, (130, 30));
         var post = At(screen, W, Project(new Vector3(-4, 0.25f, -3.25f)));
+        // The sun stands high to the -X, -Z side: the box's shadow falls to its +X, +Z side.
+        var shadowed = At(screen, W, Project(new Vector3(1.4f, 0, 0.6f)));
+        var sunny = At(screen, W, Project(new Vector3(-2f, 0, 0.6f)));
 
         // A white box in sunlight: bright, near neutral; its top faces the sun more than its front does.
         Assert.True(Luma(front) > 140 && Math.Abs(front.R - front.B) < 60, $"box front {front}");
@@ -127,6 +130,7 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(sky.B > sky.R + 30, $"sky {sky}");
         Assert.True(post.G > post.R + 60 && post.G > post.B + 60, $"instanced post {post}");
         Assert.True(Math.Abs(ground.R - ground.B) < 40 && Luma(ground) < Luma(front), $"ground {ground}");
+        Assert.True(Luma(shadowed) < Luma(sunny) - 15, $"ground in the box's shadow {shadowed} should be darker than in sun {sunny}");
         // The GUI button covers the sky in the top-left corner.
         Assert.True(Luma(button) < Luma(sky) - 40, $"button {button} over sky {sky}");
 

@@ -22,8 +22,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float unlit;
         uniform float uvScale;
+        uniform mat4 lightVP;
         OUT vec2 fragTexCoord;
         OUT vec4 fragShade;
+        OUT vec3 fragSun;
+        OUT vec3 fragLight;
         OUT vec3 fragEye;
         void shade(vec3 world, vec3 n) {
             fragEye = viewPos - world;
@@ -31,8 +34,14 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y);
             // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
             ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
-            vec3 light = mix(ambient + sunColor * ndl, vec3(1.0), unlit);
-            fragShade = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
+            vec3 albedo = vertexColor.rgb * colDiffuse.rgb;
+            // The sun's share stays apart: the fragment stage takes it away where the shadow map says so.
+            fragShade = vec4(albedo * mix(ambient, vec3(1.0), unlit), vertexColor.a * colDiffuse.a);
+            fragSun = albedo * sunColor * ndl * (1.0 - unlit);
+            // Sun clip space to texture space; a grazing sun needs a larger bias against self-shading.
+            vec4 l = lightVP * vec4(world, 1.0);
+            fragLight = l.xyz * 0.5 + 0.5;
+            fragLight.z -= 0.0004 + 0.0016 * (1.0 - ndl);
             fragTexCoord = vertexTexCoord * uvScale;
         }
         """;
@@ -71,16 +80,40 @@ internal sealed class LitShader : IDisposable
     private const string FragmentBody = """
         VARY vec2 fragTexCoord;
         VARY vec4 fragShade;
+        VARY vec3 fragSun;
+        VARY vec3 fragLight;
         VARY vec3 fragEye;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowTexel;
         uniform vec3 fogColor;
         uniform float fogScale;
         uniform vec4 emissive;
+        // Share of sunlight reaching this pixel: four depth comparisons blended by the pixel's place between
+        // the texels, which softens the map's stair-steps. Fades to full sun toward the map's edge.
+        float sunlight() {
+            if (shadowOn < 0.5) return 1.0;
+            vec2 edge = abs(fragLight.xy - 0.5) * 2.0;
+            float fade = clamp((max(edge.x, edge.y) - 0.85) * 6.67, 0.0, 1.0);
+            if (fade >= 1.0) return 1.0;
+            vec2 t = fragLight.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
+            float z = fragLight.z;
+            float s00 = step(z, TEX(shadowMap, at).r);
+            float s10 = step(z, TEX(shadowMap, at + vec2(shadowTexel, 0.0)).r);
+            float s01 = step(z, TEX(shadowMap, at + vec2(0.0, shadowTexel)).r);
+            float s11 = step(z, TEX(shadowMap, at + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            return mix(lit, 1.0, fade);
+        }
         void main() {
+            vec4 shade = vec4(fragShade.rgb + fragSun * sunlight(), fragShade.a);
         #ifdef TEXTURED
-            vec4 base = TEX(texture0, fragTexCoord) * fragShade;
+            vec4 base = TEX(texture0, fragTexCoord) * shade;
         #else
-            vec4 base = fragShade;
+            vec4 base = shade;
         #endif
             // Squared-exponential haze: 1 − e^−(d·density)², with the constants folded into fogScale.
             float fog = 1.0 - exp2(-dot(fragEye, fragEye) * fogScale);
@@ -91,7 +124,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Texture unit the shadow map is bound to, clear of the ones Raylib's mesh drawing binds.</summary>
+    public const int ShadowSlot = 10;
+
     private readonly int _sunDir, _sunColor, _sky, _ground, _fill, _fogColor, _fogScale, _viewPos, _emissive, _unlit, _uvScale;
+    private readonly int _lightVp, _shadowMap, _shadowOn, _shadowTexel;
 
     public LitShader(bool instanced = false, bool textured = true)
     {
@@ -108,7 +145,8 @@ internal sealed class LitShader : IDisposable
         if (instanced && IsCustom)
         {
             // Raylib feeds per-instance matrices to whatever attribute sits at the model-matrix slot.
-            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+            InstanceLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation; }
         }
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -121,9 +159,16 @@ internal sealed class LitShader : IDisposable
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+        _lightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _shadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Attribute slot of the per-instance matrix (instanced variant), else -1.</summary>
+    public int InstanceLocation { get; } = -1;
 
     /// <summary>False when both versions failed to compile: meshes then draw with Raylib's plain shader.</summary>
     public bool IsCustom { get; }
@@ -141,6 +186,17 @@ internal sealed class LitShader : IDisposable
         float scale = fog ? light.FogDensity * light.FogDensity * 1.442695f : 0f;
         Raylib.SetShaderValue(Shader, _fogScale, scale, ShaderUniformDataType.Float);
         Set3(_viewPos, glViewPos);
+    }
+
+    /// <summary>Sun shadows for the views that follow: the map's matrix and size, or off (map views, low quality).</summary>
+    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, int size)
+    {
+        if (!IsCustom) return;
+        Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
 
     public void SetSurface(Vector4 emissive, bool unlit, float uvScale)

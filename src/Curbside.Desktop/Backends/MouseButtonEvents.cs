@@ -17,20 +17,28 @@ internal static unsafe class MouseButtonEvents
 {
     private static readonly Queue<(int Button, bool Down)> Events = new();
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _previous;
-
-    public static bool Installed { get; private set; }
+    private static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>> _setCallback;
+    private static IntPtr _window;
 
     /// <summary>Why the events are not available, when they are not (logged once by the host).</summary>
     public static string? Unavailable { get; private set; }
 
-    /// <summary>Installs the callback on the open window; call once after the window exists.</summary>
+    /// <summary>Installs the callback on the open window; call once per window, after it exists.</summary>
     public static void Install()
     {
-        if (Installed || Unavailable is not null) return;
+        if (Unavailable is not null) return;
         try
         {
-            Unavailable = TryInstall();
-            Installed = Unavailable is null;
+            if (_setCallback == null) Unavailable = FindSetter();
+            if (Unavailable is not null) return;
+            var window = (IntPtr)Raylib.GetWindowHandle();
+            if (window == IntPtr.Zero) return;
+            Events.Clear();
+            _window = window;
+            // Installing twice on one window hands back our own callback; keep forwarding to the window library's.
+            delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnButton;
+            var previous = _setCallback(window, ours);
+            if ((nint)previous != (nint)ours) _previous = previous;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -46,7 +54,7 @@ internal static unsafe class MouseButtonEvents
         return true;
     }
 
-    private static string? TryInstall()
+    private static string? FindSetter()
     {
         if (!OperatingSystem.IsLinux()) return "button events are read from the symbol table of Linux builds only";
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)
@@ -60,11 +68,8 @@ internal static unsafe class MouseButtonEvents
         // The exported function must land where the table says, else the load offset is not what it seems.
         if ((nint)info.BaseAddress + (nint)symbols[1] != exported) return "the symbol table does not match the loaded library";
 
-        var window = Raylib.GetWindowHandle();
-        if (window == null) return "no window is open";
-        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
+        _setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
             ((nint)info.BaseAddress + (nint)symbols[0]);
-        _previous = setCallback((IntPtr)window, &OnButton);
         return null;
     }
 
@@ -72,7 +77,7 @@ internal static unsafe class MouseButtonEvents
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
         // Runs inside the window's event poll on the main thread: 1 press, 0 release (2, a repeat, is not sent for buttons).
-        if (action is 0 or 1 && Events.Count < 256) Events.Enqueue((button, action == 1));
+        if (window == _window && action is 0 or 1 && Events.Count < 256) Events.Enqueue((button, action == 1));
         if (_previous != null) _previous(window, button, action, mods);
     }
 

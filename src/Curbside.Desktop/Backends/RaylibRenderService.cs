@@ -18,6 +18,7 @@ internal sealed class RaylibRenderService : IRenderService
         if (target.Id == 0) return null;
         try
         {
+            _renderer.RenderShadows(camera.GameObject.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
             _renderer.DrawSingle(camera, width, height);

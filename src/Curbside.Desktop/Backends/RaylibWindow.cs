@@ -1,3 +1,4 @@
+using Curbside.Desktop.Branding;
 using Curbside.Desktop.Hosting;
 using Raylib_cs;
 
@@ -15,6 +16,7 @@ internal sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        SetIcon();
         var (width, height) = FitToScreen(options.Width, options.Height);
         if ((width, height) != (options.Width, options.Height)) Raylib.SetWindowSize(width, height);
         // Esc belongs to the game (pause, back); the window closes only from its frame or the game's quit.
@@ -25,6 +27,18 @@ internal sealed class RaylibWindow : IDisposable
         _windowedWidth = width;
         _windowedHeight = height;
         if (options.Fullscreen) ToggleFullscreen();
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = GameIcon.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The window library copies the pixels; the array may go once this returns.
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>A window larger than the screen only costs memory: keep it within the current monitor.</summary>

@@ -11,7 +11,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Curbside.Desktop.Backends;
 
 /// <summary>Draws a scene's cameras, in order of depth, each into its viewport of the current target.</summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
     private readonly LitShader _shader;
@@ -67,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
+        _sun = new SunShadowMap(_instancedShader.IsCustom ? _instancedShader.InstanceLocation : -1);
         Light = SceneLight.Afternoon();
     }
 
@@ -84,9 +85,37 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Every enabled on-screen camera of the scene; the caller is between BeginDrawing/BeginTextureMode and its end.</summary>
     public void DrawScene(Scene scene, int targetWidth, int targetHeight)
     {
-        DrawCalls = 0;
-        VerticesDrawn = 0;
-        Collect(scene);
+        if (!ReferenceEquals(_collectedFor, scene))
+        {
+            DrawCalls = 0;
+            VerticesDrawn = 0;
+            Collect(scene);
+            CollectCameras(scene);
+        }
+        _collectedFor = null;
+        for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++) DrawCamera(_cameras[i], targetWidth, targetHeight, fullTarget: false);
+        _shadowsReady = false;
+    }
+
+    /// <summary>
+    /// How often the scene's view needs redrawing, per second: the lowest redraw rate its drawn cameras ask
+    /// for, or 0 (every frame) when any of them wants every frame.
+    /// </summary>
+    public float RedrawRate(Scene scene)
+    {
+        CollectCameras(scene);
+        float rate = float.PositiveInfinity;
+        for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++)
+        {
+            float r = _cameras[i].RedrawRate;
+            if (r <= 0f) return 0f;
+            rate = MathF.Min(rate, r);
+        }
+        return float.IsPositiveInfinity(rate) ? 0f : rate;
+    }
+
+    private void CollectCameras(Scene scene)
+    {
         _cameras.Clear();
         // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
         var objects = scene.Objects;
@@ -98,16 +127,20 @@ internal sealed class SceneRenderer : IDisposable
             if (cam is { Enabled: true, TargetTexture: null }) _cameras.Add(cam);
         }
         CameraOrder.SortByDepth(_cameras);
-        for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++) DrawCamera(_cameras[i], targetWidth, targetHeight, fullTarget: false);
     }
 
     /// <summary>One camera into the whole current target (captures), regardless of its viewport.</summary>
     public void DrawSingle(EngineCamera camera, int width, int height)
     {
-        DrawCalls = 0;
-        VerticesDrawn = 0;
-        Collect(camera.GameObject.Scene);
+        if (!ReferenceEquals(_collectedFor, camera.GameObject.Scene))
+        {
+            DrawCalls = 0;
+            VerticesDrawn = 0;
+            Collect(camera.GameObject.Scene);
+        }
+        _collectedFor = null;
         DrawCamera(camera, width, height, fullTarget: true);
+        _shadowsReady = false;
     }
 
     private void Collect(Scene scene)
@@ -155,6 +188,8 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _plainShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _plainInstancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        bool shadows = _shadowsReady && !view.Ortho;
+        BindShadows(shadows);
 
         _transparent.Clear();
         _halos.Clear();
@@ -177,7 +212,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawBatches();
         if (cam.Clear == CameraClear.Skybox) DrawSky(cam);
-        DrawCalls += _shadows.Draw(view, _shader, ref _material);
+        // Real sun shadows ground the vehicles already; the soft patches are for when they are off.
+        if (!shadows) DrawCalls += _shadows.Draw(view, _shader, ref _material);
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -191,6 +227,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls += _halos.Draw(view);
 
         Raylib.EndMode3D();
+        if (shadows) UnbindShadows();
         Rlgl.SetCullFace(GlSpace.CullBack);
         Rlgl.Viewport(0, 0, targetW, targetH);
         Raylib.EndScissorMode();
@@ -332,5 +369,6 @@ internal sealed class SceneRenderer : IDisposable
         _plainShader.Dispose();
         _plainInstancedShader.Dispose();
         _sprites.Dispose();
+        _sun.Dispose();
     }
 }

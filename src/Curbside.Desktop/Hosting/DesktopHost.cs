@@ -13,6 +13,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibWindow _window;
     private readonly GpuResources _gpu;
     private readonly SceneRenderer _renderer;
+    private readonly SceneViewTarget _view = new();
     private readonly RaylibInput _input = new();
     private readonly FramePacer _pacer;
     private Scene? _lastScene;
@@ -33,6 +34,7 @@ internal sealed class DesktopHost : IDisposable
     public GameEngine Engine => _context.Engine;
     public HostContext Context => _context;
     internal SceneRenderer Renderer => _renderer;
+    internal SceneViewTarget View => _view;
 
     /// <summary>Per-frame CPU split of the last frame, milliseconds (benchmarks).</summary>
     public (double Update, double Draw) LastFrameMs { get; private set; }
@@ -54,6 +56,13 @@ internal sealed class DesktopHost : IDisposable
         {
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
+            if (frame == 0)
+            {
+                Engine.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+                // The first screen made the sprites it shows; the rest are drawn in the background from now on,
+                // long before the driving scene needs them.
+                _ = Engine.Sprites.PrepareAll();
+            }
             afterFrame?.Invoke(frame);
             frame++;
             if (last) break;
@@ -94,11 +103,15 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
-        _renderer.Quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
-        if (Engine.ActiveScene is { } scene) _renderer.DrawScene(scene, w, h);
+        var quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
+        _renderer.Quality = quality;
+        var layers = _context.ScreenLayers;
+        // A splash or other opaque full-screen panel hides the 3D view: drawing it would be wasted.
+        bool hidden = layers.Count > 0 && layers[0].HidesScene(w, h);
+        if (Engine.ActiveScene is { } scene && !hidden) _view.Draw(_renderer, scene, w, h, quality.ResolutionScale);
+        else _view.Invalidate();
         double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
-        var layers = _context.ScreenLayers;
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
@@ -145,6 +158,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         for (int i = _context.Disposables.Count - 1; i >= 0; i--) _context.Disposables[i].Dispose();
+        _view.Dispose();
         _renderer.Dispose();
         _gpu.Dispose();
         _window.Dispose();

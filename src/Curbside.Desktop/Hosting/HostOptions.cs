@@ -26,6 +26,8 @@ public sealed record HostOptions
     /// <summary>Written from the last frame before quitting.</summary>
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Write the icon files into this folder and quit, without opening a window.</summary>
+    public string? WriteIcons { get; init; }
     /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>
     public Curbside.Engine.Rendering.RenderQuality Quality { get; init; } = Curbside.Engine.Rendering.RenderQuality.Default;
 }

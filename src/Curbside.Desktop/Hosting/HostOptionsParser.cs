@@ -36,6 +36,7 @@ public static class HostOptionsParser
         var frames = OptionalWhole("--frames", "n", "Run this many frames, then quit (automated checks)", 1, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (needs --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var writeIcons = new Option<string?>("--write-icons") { HelpName = "dir", Description = "Write the game's icon as PNG files, 16 to 256 px, into this folder, then quit (install.sh uses them)" };
         var quality = new Option<string>("--quality")
         {
             HelpName = "preset",
@@ -59,7 +60,7 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality,
+            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality, writeIcons,
         };
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(version);
@@ -113,6 +114,7 @@ public static class HostOptionsParser
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            WriteIcons = result.GetValue(writeIcons),
             Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());

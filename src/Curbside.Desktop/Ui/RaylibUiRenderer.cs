@@ -17,6 +17,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private readonly TextLayout _text;
     private readonly UiLayoutCache _layout = new();
     private Vector2 _screen;
+    private IReadOnlyList<UiElementLayout>? _prepared;
 
     public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
 
@@ -35,13 +36,36 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     /// <summary>Elements drawn in the last frame (for diagnostics).</summary>
     public int ElementsDrawn { get; private set; }
 
+    /// <summary>Lays this frame out early (kept for <see cref="Draw"/>) and looks for an opaque full-screen image: a splash.</summary>
+    public bool HidesScene(int width, int height)
+    {
+        var scene = _engine.ActiveScene;
+        if (scene is null) return false;
+        _screen = new Vector2(width, height);
+        _prepared = _layout.Rebuild(scene, _screen);
+        foreach (var e in _prepared)
+            if (CoversScreen(e, width, height)) return true;
+        return false;
+    }
+
+    private static bool CoversScreen(UiElementLayout e, int width, int height)
+    {
+        if (e.Object.GetComponent<UiImage>() is not { Enabled: true, Sprite: null, CornerRadius: <= 0f } image) return false;
+        if (image.Color.A < 255 || (image.Fill != FillMethod.None && image.FillAmount < 1f)) return false;
+        if (e.ToScreen.M12 != 0f || e.ToScreen.M21 != 0f) return false;
+        var r = e.ScreenBounds;
+        return r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height;
+    }
+
     public void Draw(int width, int height)
     {
         ElementsDrawn = 0;
         var scene = _engine.ActiveScene;
         if (scene is null) return;
-        _screen = new Vector2(width, height);
-        var layout = _layout.Rebuild(scene, _screen);
+        var size = new Vector2(width, height);
+        var layout = _prepared is not null && size == _screen ? _prepared : _layout.Rebuild(scene, size);
+        _prepared = null;
+        _screen = size;
         bool hints = scene.GetSystem<UiEventSystem>()?.ShowKeyHints ?? !_engine.Input.IsMobilePlatform;
 
         // UI quads are wound either way once flipped into screen space.

@@ -1,22 +1,27 @@
 namespace Curbside.Engine.Ads;
 
-/// <summary>One of the house adverts the local networks show: a feature of this game, drawn in code.</summary>
+/// <summary>One advert the local networks show: its texts, colours and the picture drawn beside them.</summary>
 public sealed record AdCreative(string Headline, string Tagline, string CallToAction, uint Accent, uint Background, AdArt Art);
 
 /// <summary>The picture an advert card draws beside its text.</summary>
 public enum AdArt { Bus, Parking, Clock, Garage, Wheel }
 
-public static class AdCreatives
+/// <summary>
+/// The adverts the local networks take turns showing. The game registers its set in the engine's services
+/// before the networks are installed; without one they show a plain card.
+/// </summary>
+public sealed class AdCreativeSet
 {
-    public static readonly IReadOnlyList<AdCreative> All = new[]
+    internal static readonly AdCreativeSet Plain = new(new[] { new AdCreative("Advert", "", "", 0x808890, 0x20242C, AdArt.Bus) });
+
+    public AdCreativeSet(IReadOnlyList<AdCreative> all)
     {
-        new AdCreative("Park it perfectly", "Four sensors, one spot, zero scratches.", "Play now", 0xF2B632, 0x1E2A3A, AdArt.Parking),
-        new AdCreative("Grand Coach in the garage", "Forty seats of pure comfort. Earn the cash, take the wheel.", "See the garage", 0x2E5FA8, 0x14202E, AdArt.Garage),
-        new AdCreative("Beat the clock", "Fifteen levels. Every second counts.", "Start a level", 0xE0543A, 0x2A1A1E, AdArt.Clock),
-        new AdCreative("Steer your way", "Tilt, buttons or the wheel: pick the feel you like.", "Try it", 0x2F8F5B, 0x12261C, AdArt.Wheel),
-        new AdCreative("800 cash a passenger", "Pick them up, drop them off, build your fleet.", "Pick them up", 0xF2B632, 0x202438, AdArt.Bus),
-    };
+        if (all.Count == 0) throw new ArgumentException("An advert rotation needs at least one advert.", nameof(all));
+        All = all;
+    }
+
+    public IReadOnlyList<AdCreative> All { get; }
 
     /// <summary>Advert number <paramref name="n"/> in a fixed rotation.</summary>
-    public static AdCreative Pick(int n) => All[((n % All.Count) + All.Count) % All.Count];
+    public AdCreative Pick(int n) => All[((n % All.Count) + All.Count) % All.Count];
 }

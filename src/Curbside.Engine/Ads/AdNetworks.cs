@@ -14,9 +14,10 @@ public sealed class AdNetworks : IDisposable
     private readonly InputState? _input;
     private int _creativeCounter;
 
-    public AdNetworks(AdSettings settings, IRandom random, InputState? input = null)
+    public AdNetworks(AdSettings settings, IRandom random, InputState? input = null, AdCreativeSet? creatives = null)
     {
         Settings = settings;
+        Creatives = creatives;
         _random = random;
         _input = input;
         BannerInterstitial = new BannerInterstitialNetwork(this);
@@ -26,6 +27,8 @@ public sealed class AdNetworks : IDisposable
     }
 
     public AdSettings Settings { get; }
+    /// <summary>What the adverts show; null: a plain card.</summary>
+    public AdCreativeSet? Creatives { get; }
     public BannerInterstitialNetwork BannerInterstitial { get; }
     public InterstitialRewardedNetwork InterstitialRewarded { get; }
     public LocationInterstitialNetwork LocationInterstitial { get; }
@@ -37,7 +40,7 @@ public sealed class AdNetworks : IDisposable
     /// <summary>Registers process-wide networks with the engine and drives them from its frame loop.</summary>
     public static AdNetworks Install(GameEngine engine, AdSettings settings, IRandom? random = null)
     {
-        var networks = new AdNetworks(settings, random ?? new SeededRandom(Environment.TickCount), engine.Input);
+        var networks = new AdNetworks(settings, random ?? new SeededRandom(Environment.TickCount), engine.Input, engine.Services.Get<AdCreativeSet>());
         engine.Services.Set(networks);
         engine.BeforeFrame += networks.Advance;
         // The banner strip sits over the top of every scene: keep the game's canvases below it.
@@ -66,7 +69,7 @@ public sealed class AdNetworks : IDisposable
     internal bool Fills(AdNetworkSettings network)
         => Settings.Enabled && network.FillRate > 0f && _random.Next(10_000) < (int)(network.FillRate * 10_000f);
 
-    internal AdCreative NextCreative() => AdCreatives.Pick(_creativeCounter++);
+    internal AdCreative NextCreative() => (Creatives ?? AdCreativeSet.Plain).Pick(_creativeCounter++);
 
     /// <summary>Puts a full-window advert up; false while another one is showing.</summary>
     internal bool TryPresent(AdScreenKind kind, string network, bool rewarded, Action<AdScreenEnd> ended)

@@ -18,6 +18,11 @@ public sealed class Camera : Component
     public Rgba Background { get; set; } = new(150, 190, 230);
     /// <summary>Top-down orthographic view of this half-height (map cameras); 0 means perspective.</summary>
     public float OrthographicSize { get; set; }
+    /// <summary>
+    /// Redraws per second this view needs; 0 = every frame. A slow backdrop (the menus' circling city) looks the
+    /// same at a lower rate, and the host then shows its last image again in between.
+    /// </summary>
+    public float RedrawRate { get; set; }
     /// <summary>When set, this camera draws into an off-screen target the host owns.</summary>
     public object? TargetTexture { get; set; }
 }

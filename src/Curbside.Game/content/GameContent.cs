@@ -1,3 +1,4 @@
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.Content;
@@ -8,5 +9,9 @@ namespace Curbside.Game.Content;
 /// </summary>
 public static class GameContent
 {
-    public static void Register(GameEngine engine) => SpriteFactory.RegisterAll(engine.Sprites);
+    public static void Register(GameEngine engine)
+    {
+        SpriteFactory.RegisterAll(engine.Sprites);
+        engine.Services.Set(HouseAdverts.Set);
+    }
 }

@@ -1,35 +1,66 @@
 using System.Diagnostics;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Audio.Synthesis;
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised at start-up. Pure data: the same clips on every machine, no device
-/// needed. The short sounds are made at once; the radio tunes, which take most of the time and are first
-/// needed in the driving scene, may finish in the background (<see cref="StartBuild"/>).
+/// Every sound of the game, synthesised in code. Pure data: the same clips on every machine, no device needed.
+/// Every clip is made on a worker thread from the moment the bank is started and can be handed out at once:
+/// nothing waits for the bank (the first frame least of all), only a sound played before its clip is done.
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly Task<(AudioClip[] Clips, long Ticks, TimeSpan Done)> _tunes;
-    private readonly long _effectTicks;
-    private readonly TimeSpan _effectsDone;
+    private readonly Stopwatch _wall;
+    private readonly long[] _ticks;
+    private readonly long[] _doneAt;
+    private readonly AudioClip[] _all;
 
-    private SoundBank(AudioClip[] effects, long effectTicks, TimeSpan effectsDone, Task<(AudioClip[] Clips, long Ticks, TimeSpan Done)> tunes)
+    private SoundBank(Func<AudioClip>[] effects, Func<AudioClip>[] tunes)
     {
-        ButtonClick = effects[0];
-        BusHorn = effects[1];
-        IndicatorTick = effects[2];
-        IndicatorTock = effects[3];
-        EngineLoop = effects[4];
-        CashDing = effects[5];
-        PoliceSiren = effects[6];
-        DoorChime = effects[7];
-        Effects = effects;
-        _effectTicks = effectTicks;
-        _tunes = tunes;
-        _effectsDone = effectsDone;
+        _wall = Stopwatch.StartNew();
+        var makers = effects.Concat(tunes).ToArray();
+        _ticks = new long[makers.Length];
+        _doneAt = new long[makers.Length];
+        _all = new AudioClip[makers.Length];
+        var made = new TaskCompletionSource<AudioClip>[makers.Length];
+        for (int i = 0; i < makers.Length; i++)
+        {
+            made[i] = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _all[i] = AudioClip.Deferred(made[i].Task);
+        }
+        // One worker, short sounds first (the menus need the click long before anyone reaches the radio): the
+        // window and the first frames keep the other cores.
+        var worker = new Thread(() =>
+        {
+            for (int i = 0; i < makers.Length; i++)
+            {
+                try
+                {
+                    var sw = Stopwatch.StartNew();
+                    var clip = makers[i]();
+                    _ticks[i] = sw.Elapsed.Ticks;
+                    _doneAt[i] = _wall.Elapsed.Ticks;
+                    made[i].SetResult(clip);
+                }
+                catch (Exception ex)
+                {
+                    made[i].SetException(ex);
+                }
+            }
+        }) { IsBackground = true, Name = "sound synthesis" };
+        worker.Start();
+        var e = _all;
+        ButtonClick = e[0];
+        BusHorn = e[1];
+        IndicatorTick = e[2];
+        IndicatorTock = e[3];
+        EngineLoop = e[4];
+        CashDing = e[5];
+        PoliceSiren = e[6];
+        DoorChime = e[7];
+        Effects = e[..effects.Length];
+        RadioTunes = e[effects.Length..];
     }
 
     public AudioClip ButtonClick { get; }
@@ -51,58 +82,64 @@ public sealed class SoundBank
 
     public IReadOnlyList<AudioClip> Effects { get; }
 
-    /// <summary>Three stations, each a seamless loop of more than 30 seconds. Waits for them if still in the making.</summary>
-    public IReadOnlyList<AudioClip> RadioTunes => _tunes.Result.Clips;
+    /// <summary>Three stations, each a seamless loop of more than 30 seconds.</summary>
+    public IReadOnlyList<AudioClip> RadioTunes { get; }
 
-    public bool IsComplete => _tunes.IsCompleted;
+    public bool IsComplete
+    {
+        get
+        {
+            foreach (var clip in _all)
+                if (!clip.IsReady) return false;
+            return true;
+        }
+    }
 
-    public IReadOnlyList<AudioClip> All => Effects.Concat(RadioTunes).ToArray();
+    public IReadOnlyList<AudioClip> All => _all;
 
-    /// <summary>Wall time from the start of the build until the last clip was done.</summary>
-    public TimeSpan BuildTime => _tunes.Result.Done > _effectsDone ? _tunes.Result.Done : _effectsDone;
+    /// <summary>Wall time from the start of the build until the last clip was done (waits for all of them).</summary>
+    public TimeSpan BuildTime
+    {
+        get
+        {
+            WaitForAll();
+            return TimeSpan.FromTicks(_doneAt.Max());
+        }
+    }
 
-    /// <summary>Time spent making each clip, summed (close to CPU time when cores are free).</summary>
-    public TimeSpan CpuTime => TimeSpan.FromTicks(_effectTicks + _tunes.Result.Ticks);
+    /// <summary>Time spent making each clip, summed (close to CPU time when cores are free; waits for all).</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            WaitForAll();
+            return TimeSpan.FromTicks(_ticks.Sum());
+        }
+    }
+
+    /// <summary>Returns once every clip is made.</summary>
+    public void WaitForAll()
+    {
+        foreach (var clip in _all) _ = clip.Samples;
+    }
 
     /// <summary>The whole bank, ready on return.</summary>
     public static SoundBank Build()
     {
         var bank = StartBuild();
-        _ = bank.BuildTime;
+        bank.WaitForAll();
         return bank;
     }
 
-    /// <summary>Short sounds ready on return, radio tunes finishing on worker threads.</summary>
-    public static SoundBank StartBuild()
-    {
-        var wall = Stopwatch.StartNew();
-        var tunes = Task.Run(() =>
-        {
-            var (clips, t) = Make(new Func<AudioClip>[] { Content.RadioTunes.SunnyPop, Content.RadioTunes.LateNight, Content.RadioTunes.OpenRoad });
-            return (clips, t, wall.Elapsed);
-        });
-        var (effects, ticks) = Make(new Func<AudioClip>[]
+    /// <summary>Every clip started on worker threads; the bank returns at once.</summary>
+    public static SoundBank StartBuild() => new(
+        new Func<AudioClip>[]
         {
             SoundEffects.ButtonClick, SoundEffects.BusHorn, () => SoundEffects.IndicatorTick(),
             () => SoundEffects.IndicatorTick(tock: true), SoundEffects.EngineLoop, SoundEffects.CashDing,
             SoundEffects.PoliceSiren, SoundEffects.DoorChime,
-        });
-        return new SoundBank(effects, ticks, wall.Elapsed, tunes);
-    }
-
-    // Each clip is independent, so building them side by side cannot change a sample.
-    private static (AudioClip[] Clips, long Ticks) Make(Func<AudioClip>[] makers)
-    {
-        var clips = new AudioClip[makers.Length];
-        var ticks = new long[makers.Length];
-        Parallel.For(0, makers.Length, i =>
-        {
-            var sw = Stopwatch.StartNew();
-            clips[i] = makers[i]();
-            ticks[i] = sw.Elapsed.Ticks;
-        });
-        return (clips, ticks.Sum());
-    }
+        },
+        new Func<AudioClip>[] { Content.RadioTunes.SunnyPop, Content.RadioTunes.LateNight, Content.RadioTunes.OpenRoad });
 
     /// <summary>The engine's bank, started on first use and kept in its services.</summary>
     public static SoundBank Of(GameEngine engine)

@@ -19,7 +19,7 @@ public static class SpriteFactory
 
     public static void RegisterAll(SpriteLibrary library)
     {
-        foreach (var name in Names) library.Register(new Sprite(name, Make(name)));
+        foreach (var name in Names) library.Register(name, () => Make(name));
     }
 
     public static TextureData Make(string name) => name switch

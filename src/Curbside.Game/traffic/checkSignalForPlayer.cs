@@ -11,7 +11,8 @@ public readonly record struct StopLineSight(bool Hit, bool Marker, bool Red, boo
 
 /// <summary>
 /// Looks ahead of the player's vehicle for signal stop lines and writes what it finds to the log. Diagnostics
-/// only: running a red signal has no consequence in play.
+/// only: running a red signal has no consequence in play. A line is written only when it differs from the one
+/// written before it: with nothing ahead the rays would otherwise log two lines every frame, without end.
 /// </summary>
 public sealed class checkSignalForPlayer : Behaviour
 {
@@ -21,34 +22,52 @@ public sealed class checkSignalForPlayer : Behaviour
     public bool detctSignal;
     public bool detctSignal1;
 
+    private string? _lastLine;
+
+    // Shared line sets: the rays run every frame and must not allocate.
+    private static readonly string[] Clear = { "chalta reh" };
+    private static readonly string[] StopRed = { "stop now", "ruk jao" };
+    private static readonly string[] StopYellow = { "stop now", "ready to go" };
+    private static readonly string[] StopGreen = { "stop now", "gooooooooo" };
+    private static readonly string[] AtRed = { "gameover" };
+    private static readonly string[] AtOther = { "gameover not" };
+
     /// <summary>The first ray's lines and its new flag. It reports a marker once and re-arms on a frame with no hit.</summary>
     public static (bool Detected, string[] Lines) FirstRay(StopLineSight sight, bool detctSignal)
     {
-        if (!sight.Hit) return (false, new[] { "chalta reh" });
+        if (!sight.Hit) return (false, Clear);
         if (!sight.Marker || detctSignal) return (detctSignal, Array.Empty<string>());
-        var state = sight.Red ? "ruk jao" : sight.Yellow ? "ready to go" : "gooooooooo";
-        return (true, new[] { "stop now", state });
+        return (true, sight.Red ? StopRed : sight.Yellow ? StopYellow : StopGreen);
     }
 
     /// <summary>The second ray's lines and its new flag; it re-arms only while the first ray is re-armed too.</summary>
     public static (bool Detected, string[] Lines) SecondRay(StopLineSight sight, bool detctSignal, bool detctSignal1)
     {
         if (!sight.Hit)
-            return detctSignal ? (detctSignal1, Array.Empty<string>()) : (false, new[] { "chalta reh" });
+            return detctSignal ? (detctSignal1, Array.Empty<string>()) : (false, Clear);
         if (!sight.Marker || detctSignal1) return (detctSignal1, Array.Empty<string>());
-        return (true, new[] { sight.Red ? "gameover" : "gameover not" });
+        return (true, sight.Red ? AtRed : AtOther);
     }
 
-    protected override void Update() => RunFrame(Look);
+    private Func<float, StopLineSight>? _look;
+
+    protected override void Update() => RunFrame(_look ??= Look);
 
     /// <summary>One frame's step; <paramref name="look"/> casts a ray of the given length (the physics ray in play).</summary>
     public void RunFrame(Func<float, StopLineSight> look)
     {
         string[] lines;
         (detctSignal, lines) = FirstRay(look(distance), detctSignal);
-        foreach (var line in lines) Log.Info(line);
+        foreach (var line in lines) Write(line);
         (detctSignal1, lines) = SecondRay(look(distance1), detctSignal, detctSignal1);
-        foreach (var line in lines) Log.Info(line);
+        foreach (var line in lines) Write(line);
+    }
+
+    private void Write(string line)
+    {
+        if (line == _lastLine) return;
+        _lastLine = line;
+        Log.Info(line);
     }
 
     private StopLineSight Look(float length)

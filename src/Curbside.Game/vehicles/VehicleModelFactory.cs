@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.Scenes.World;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Vehicles;
 
@@ -270,8 +270,9 @@ public static class VehicleModelFactory
         // 0 chase: the follow camera looks at this point from 8 m behind and 2 m above it. Set above the roof
         // near the rear, the camera rides high and well back: the vehicle sits low and small, the road ahead fills the view.
         Parts.Child(scene, campos, "Chase", new Vector3(0, d.H + 1.4f, -d.HalfL + 0.5f));
-        // 1 interior: the camera sits a metre behind this point, i.e. at the driver's eye (left seat).
-        Parts.Child(scene, campos, "Driver", new Vector3(-d.HalfW * 0.45f, d.Belt + 0.45f, d.HalfL - 0.1f));
+        // 1 interior: the camera sits a metre behind this point, at the driver's eye; left of the middle, but
+        // less than a real seat, so the front pillar stays at the edge of the view instead of across it.
+        Parts.Child(scene, campos, "Driver", new Vector3(-d.HalfW * 0.22f, d.Belt + 0.45f, d.HalfL - 0.1f));
         // The follow camera sits behind a point along its heading: 2 turned round looks at the nose,
         // 3 turned to the left looks at the kerb side, where the passengers board.
         Parts.Child(scene, campos, "Front", new Vector3(0, d.H * 0.6f, 0), 180f);

@@ -180,7 +180,7 @@ public sealed class SettingsStoreTests : IDisposable
             psi.ArgumentList.Add(FilePath);
             using var child = Process.Start(psi)!;
             Assert.Equal("ready", child.StandardOutput.ReadLine());
-            Thread.Sleep(150 + round * 70);             // let it get deep into its writes
+            Thread.Sleep(150 + round * 70);             // a different moment each round; any moment must be safe
             child.Kill();
             child.WaitForExit();
 

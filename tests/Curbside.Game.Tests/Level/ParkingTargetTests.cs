@@ -55,6 +55,18 @@ public sealed class ParkingTargetTests
     }
 
     [Fact]
+    public void No_two_corners_of_a_vehicle_fit_in_one_region_at_once()
+    {
+        // Otherwise one corner leaving a trigger another still touches would clear that corner's flag while
+        // the vehicle stands parked (a vehicle swung in across the spot could then never register).
+        foreach (var v in VehicleCatalog.All)
+        {
+            var target = ParkingTarget.For(new Vector2(v.Figures.Width, v.Figures.Length));
+            Assert.True(target.Corners[0].Size.Length() < v.Figures.Width, v.Name);
+        }
+    }
+
+    [Fact]
     public void What_is_painted_is_the_target_box_and_every_target_fits_in_the_bay()
     {
         foreach (var v in VehicleCatalog.All)

@@ -32,7 +32,7 @@ public sealed class DrivingSoundTests
     {
         var (host, _) = Level();
         var bank = SoundBank.Of(host.Engine);
-        _ = bank.RadioTunes; // wait for the tunes, then give the tuner a frame
+        bank.WaitForAll(); // wait for the tunes, then give the tuner a frame
         host.Step();
         var sound = host.Scene.FindComponent<SoundManager>()!;
         Assert.Same(bank.ButtonClick, sound.buttonclick);

@@ -82,4 +82,41 @@ public sealed class ParkingSpotPhysicsTests
         Assert.True(parks == allFour, $"{entry.Name} {pose}: corners {cp.park1} {cp.park2} {cp.park3} {cp.park4}");
         if (parks) Assert.Same(spot, cp.parkingobj);
     }
+
+    public static TheoryData<int, bool> VehiclesAndSets()
+    {
+        var d = new TheoryData<int, bool>();
+        for (int v = 0; v < VehicleCatalog.All.Count; v++)
+        {
+            d.Add(v, false);
+            d.Add(v, true);
+        }
+        return d;
+    }
+
+    /// <summary>The built scene's own spots: kerb-side in the city, on the terrain beside the track.</summary>
+    [Theory]
+    [MemberData(nameof(VehiclesAndSets))]
+    public void In_the_scene_s_own_spots_a_vehicle_parks_either_way_round_and_not_half_out(int vehicle, bool offroad)
+    {
+        DrivingScene? built = null;
+        var host = new HeadlessHost(new DelegateSceneCatalog().Add("driving", s => built = DrivingSceneBuilder.Build(s, new ContentOnlyWiring())));
+        host.Load(0);
+        var entry = VehicleCatalog.All[vehicle];
+        var spot = (offroad ? built!.OffroadSpots : built!.CitySpots).GetChild(0);
+        spot.GetComponent<ParkingSpotFit>()!.Fit(new Vector2(entry.Figures.Width, entry.Figures.Length));
+        spot.SetActive(true);
+        var car = built.Vehicles[vehicle];
+        var cp = car.AddComponent<checkparking>();
+        car.SetActive(true);
+
+        foreach (var (along, heading, parks) in new[] { (0f, 0f, true), (entry.Figures.Length / 2f, 0f, false), (0f, 180f, true) })
+        {
+            car.Transform.SetPositionAndRotation(spot.Transform.TransformPoint(new Vector3(0, 0.25f, along)), spot.Transform.Rotation * MathUtil.Euler(0f, heading, 0f));
+            host.StepSeconds(1.5f);
+            var local = spot.Transform.InverseTransformPoint(car.Transform.Position);
+            Assert.True(Vector2.Distance(new Vector2(local.X, local.Z), new Vector2(0, along)) < 0.05f, $"{entry.Name} stays put at {local}");
+            Assert.True(parks == (cp.park1 && cp.park2 && cp.park3 && cp.park4), $"{entry.Name} at {along} m, {heading}°");
+        }
+    }
 }

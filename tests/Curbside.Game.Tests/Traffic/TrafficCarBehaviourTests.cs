@@ -203,30 +203,26 @@ public class CheckSignalForPlayerTests
             look = s.CreateObject("player").AddComponent<checkSignalForPlayer>();
             (look.distance, look.distance1) = (20f, 5f);
         });
-        host.LogSink.Clear();
         // Frames as the marker comes within 20, then 5 units, then falls behind.
         var markerAt = new[] { 30f, 15f, 12f, 4f, 3f, 30f };
         foreach (var at in markerAt)
             look!.RunFrame(length => at <= length ? Marker(red: true) : None);
 
-        Assert.Equal(new[]
-        {
-            "chalta reh", "chalta reh",
-            "stop now", "ruk jao",
-            "gameover",
-            "chalta reh", "chalta reh",
-        }, host.LogSink.Lines());
+        // Both rays' "chalta reh" of a clear frame come out as one line: a line repeats only after another.
+        Assert.Equal(new[] { "chalta reh", "stop now", "ruk jao", "gameover", "chalta reh" }, LookLines(host));
     }
 
     [Fact]
-    public void Nothing_ahead_logs_two_lines_every_frame()
+    public void Nothing_ahead_is_logged_once_rather_than_every_frame()
     {
         checkSignalForPlayer? look = null;
         var host = TestWorld.Host(s => look = s.CreateObject("player").AddComponent<checkSignalForPlayer>());
-        host.LogSink.Clear();
-        host.Step(3);   // the physics rays hit nothing
-        Assert.Equal(Enumerable.Repeat("chalta reh", 6), host.LogSink.Lines());
+        host.Step(300);   // the physics rays hit nothing
+        Assert.Equal(new[] { "chalta reh" }, LookLines(host));
     }
+
+    // The scene's own lines (loading) left out.
+    private static IEnumerable<string> LookLines(HeadlessHost host) => host.LogSink.Lines().Where(l => !l.StartsWith("Scene ", StringComparison.Ordinal));
 
     private static (bool, string) Flatten((bool Detected, string[] Lines) r) => (r.Detected, string.Join(" | ", r.Lines));
 }

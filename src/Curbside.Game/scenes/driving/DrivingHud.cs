@@ -11,7 +11,7 @@ namespace Curbside.Game.Scenes.Driving;
 /// <summary>The driving HUD and the level's dialogs, as built; the scene builder hands the parts to the components.</summary>
 public sealed record DrivingHudParts(
     GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap, SpeedoGauge Speedo,
-    GameObject CompleteDialog, Button Next, Button CompleteRestart, Button CompleteMenu,
+    GameObject CompleteDialog, UiText CompleteFigures, UiText CompleteStars, Button Next, Button CompleteRestart, Button CompleteMenu,
     GameObject FailDialog, UiText FailReason, Button FailRestart, Button FailMenu);
 
 /// <summary>Builds the HUD: cash, clock, parking bar, minimap, speed gauge, and the level-complete and level-failed dialogs.
@@ -67,12 +67,18 @@ public static class DrivingHud
         gaugeRect.Place(Vector2.Zero, new Vector2(SpeedoLeft + gaugeRect.SizeDelta.X / 2f, gaugeRect.AnchoredPosition.Y), gaugeRect.SizeDelta);
 
         // The completed level's dialog sits low: above it the orbit view circles the vehicle at the centre.
-        var (complete, _, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Go, withNext: true,
+        var (complete, figures, next, cRestart, cMenu) = EndDialog(scene, "LevelComplete", "LEVEL COMPLETE!", "Passengers delivered. Well driven!", UiStyle.Go, withNext: true,
             new Vector2(0.5f, 0f), new Vector2(0, 24 + LowDialogSize.Y / 2f), LowDialogSize);
+        // The level's result fills these when it completes: stars under the title, the figures below them.
+        figures.FontSize = 21f;
+        figures.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -12);
+        var starsText = UiKit.Label(scene, figures.GameObject.Parent!, "Stars", "", 34f, Top, new Vector2(0, -104), new Vector2(600, 40));
+        starsText.Color = UiStyle.Cash;
+        starsText.Bold = true;
         // The level outcome writes the reason into this line when the level fails.
         var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Stop, withNext: false,
             Center, Vector2.Zero, new Vector2(640, 340));
-        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
+        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, figures, starsText, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
     }
 
     public const float MiniMapSize = 160f;
@@ -93,7 +99,7 @@ public static class DrivingHud
         mark.Color = CoinRim;
     }
 
-    private static readonly Vector2 LowDialogSize = new(640, 280);
+    private static readonly Vector2 LowDialogSize = new(680, 300);
 
     private static (GameObject, UiText, Button?, Button, Button) EndDialog(Scene scene, string name, string title, string message, Curbside.Engine.Rendering.Rgba accent, bool withNext,
         Vector2 anchor, Vector2 offset, Vector2 size)

@@ -7,6 +7,7 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
+using Curbside.Game.Results;
 using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Vehicles;
 
@@ -18,13 +19,15 @@ namespace Curbside.Game.Scenes.Driving;
 /// </summary>
 public sealed class DrivingWiring : IDrivingWiring
 {
-    private readonly List<VehicleStandardInput> _inputs = new();
     private readonly List<characterMovement> _walkers = new();
     private readonly List<checkparking> _supervisors = new();
 
-    public CameraRig? Rig { get; private set; }
-    public ControlPanel? Panel { get; private set; }
+    /// <summary>The camera rig, the control panel and the vehicles' input bridges, wired as on the test ground.</summary>
+    public PlayerWiring Player { get; } = new();
+    public CameraRig? Rig => Player.Rig;
+    public ControlPanel? Panel => Player.Panel;
     public MapView? MapView { get; private set; }
+    public ParkingAssistant? Assistant { get; private set; }
     public Curbside.Game.Cameras.GuidanceMarkers? Guidance { get; private set; }
 
     public void MarkerLamps(GameObject lamps) => lamps.AddComponent<ParkingAnimScript>();
@@ -41,23 +44,20 @@ public sealed class DrivingWiring : IDrivingWiring
 
     public void Vehicle(GameObject vehicle, VehicleEntry entry)
     {
-        var input = vehicle.AddComponent<VehicleStandardInput>();
-        input.target = vehicle.GetComponent<VehicleController>();
-        _inputs.Add(input);
+        Player.Vehicle(vehicle);
         _supervisors.Add(vehicle.AddComponent<checkparking>());
-        vehicle.AddComponent<FallRecovery>();
+        vehicle.AddComponent<BumpCounter>();
+        StopLineLook.Add(vehicle, entry.Figures);
     }
 
     public void Scene(Scene scene, DrivingScene built)
     {
         var sound = DrivingSounds.Build(scene);
-        var rig = CameraRigBuilder.Build(scene);
+        var panel = Player.Build(scene, sound, showObjective: false);
+        var rig = Player.Rig!;
         rig.Camera.Background = new Rgba(150, 196, 236);
         rig.Camera.Far = 900f;
-        rig.MainCamera.AddComponent<MirrorMount>().mirror = rig.MapCam;
-        var panel = ControlPanelUi.Build(scene, sound, rig.Controller, showObjective: false);
         panel.ObjectiveText.Text = scene.Engine.Input.IsMobilePlatform ? DrivingHud.ObjectiveMessageTouch : DrivingHud.ObjectiveMessage;
-        foreach (var input in _inputs) input.steervalue = panel.Wheel;
         DrivingHudLayout.PlaceIndicators(panel);
         KeyLegendUi.Build(scene, panel);
 
@@ -101,15 +101,25 @@ public sealed class DrivingWiring : IDrivingWiring
         placement.campos = rig.Controller;
         placement.controls = control;
         placement.miniMaptarget = hud.MiniMap;
+        var assistant = ParkingAssistantUi.Build(scene, hud.Root);
+        assistant.placement = placement;
         foreach (var set in new[] { built.CitySpots, built.OffroadSpots })
             for (int i = 0; i < set.ChildCount; i++)
                 if (set.GetChild(i).GetComponent<ParkingSpotFit>() is { } fit) fit.placement = placement;
+        Assistant = assistant;
+
+        var results = scene.CreateObject("LevelResults").AddComponent<LevelResultsRecorder>();
+        results.outcome = outcome;
+        results.placement = placement;
+        results.figuresText = hud.CompleteFigures;
+        results.starsText = hud.CompleteStars;
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;
         level.parkingpos = built.CitySpots;
         level.offroadparkingpos = built.OffroadSpots;
         level.cashtext = hud.Cash;
+        assistant.level = level;
 
         Guidance = GuidanceBuilder.Build(scene, level, placement, hud.MiniMap, MapView.MapCamera.GameObject);
 
@@ -118,7 +128,5 @@ public sealed class DrivingWiring : IDrivingWiring
         hud.FailRestart.OnClick.Add(() => control.RestartButtonClicked(hud.FailRestart.GameObject));
         hud.CompleteMenu.OnClick.Add(() => control.MainMenuClicked(hud.CompleteMenu.GameObject));
         hud.FailMenu.OnClick.Add(() => control.MainMenuClicked(hud.FailMenu.GameObject));
-        Rig = rig;
-        Panel = panel;
     }
 }

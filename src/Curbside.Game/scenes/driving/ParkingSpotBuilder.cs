@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
 using Curbside.Game.Scenes.World;
@@ -39,6 +40,9 @@ public static class ParkingSpotBuilder
     public const float OutlineLength = 11.4f;
     public const float OutlineWidth = 4.7f;
     public const float PassengerSide = 3.7f;
+    public const string FareCoinName = "FareCoin";
+    /// <summary>Degrees per frame: half a turn a second at 60 frames.</summary>
+    public const float FareCoinSpin = 3f;
 
     private static readonly Rgba Paint = new(250, 250, 245);
     private static readonly Rgba Yellow = new(255, 200, 40);
@@ -75,6 +79,9 @@ public static class ParkingSpotBuilder
             // Facing the kerb-side door: the boarding ray must meet the vehicle.
             p.Transform.LocalPosition = new Vector3(PassengerSide + (i % 2) * 0.5f, kerbHeight, -1.3f + 1.3f * i);
             p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            // The fare each passenger pays, spinning over the head; it boards with its passenger.
+            var coin = ShowPieces.Coin(scene, p, FareCoinName, new Vector3(0, 2.35f, 0), 0.24f, FareCoinSpin);
+            coin.GameObject.AddComponent<FareCoin>().spot = spot;
             wiring?.WaitingPassenger(p, cash);
         }
 

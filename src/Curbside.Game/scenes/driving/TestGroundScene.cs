@@ -49,19 +49,12 @@ public static class TestGroundScene
         var entry = VehicleCatalog.All[0];
         var vehicle = BuildVehicle(scene, entry);
 
-        var rig = CameraRigBuilder.Build(scene);
-        var sound = BuildSound(scene);
-        var panel = ControlPanelUi.Build(scene, sound, rig.Controller);
+        var player = new PlayerWiring();
+        player.Vehicle(vehicle);
+        var panel = player.Build(scene, BuildSound(scene), showObjective: true);
         panel.ObjectiveTitle.Text = "Test ground";
         panel.ObjectiveText.Text = "Drive around freely: try the pedals, the gear,\nthe three steering modes and the camera views.";
-
-        vehicle.AddComponent<FallRecovery>();
-        var input = vehicle.AddComponent<VehicleStandardInput>();
-        input.target = vehicle.GetComponent<VehicleController>();
-        input.steervalue = panel.Wheel;
-        MirrorMount.Attach(rig.MapCam, vehicle, entry.Figures);
-        rig.Controller.SetDefaultCam(vehicle);
-        panel.Control.setDefaultControls(vehicle);
+        player.TakeWheel(vehicle);
     }
 
     private static void BuildGround(Scene scene)

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.People;
 using Curbside.Game.Scenes.World;

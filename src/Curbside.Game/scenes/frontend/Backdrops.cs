@@ -30,6 +30,9 @@ internal static class Backdrops
             renderer.Mesh = mesh;
             renderer.Material = material;
         }
+        // At a few degrees per second a 30 Hz redraw moves the view under two pixels a step: the same picture
+        // for half the drawing.
+        camera.RedrawRate = 30f;
         var orbit = camera.GameObject.AddComponent<MenuCameraOrbit>();
         orbit.center = new Vector3(0, 3f, 0);
         orbit.radius = radius;

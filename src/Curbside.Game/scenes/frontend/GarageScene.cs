@@ -7,6 +7,7 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Scenes.World;
 using Curbside.Game.Vehicles;
 using static Curbside.Game.Content.UiAnchor;
 using static Curbside.Game.Content.UiStyle;
@@ -27,6 +28,7 @@ public static class GarageScene
         camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
 
         BuildShowroom(scene);
+        BuildShowTyres(scene);
         var models = BuildTurntable(scene);
 
         var sound = MenuSounds.Build(scene);
@@ -69,6 +71,24 @@ public static class GarageScene
         var poolGo = Place(scene, "Light Pool", pool, new Material("light-pool", new Rgba(255, 236, 190, 46)) { Unlit = true });
         poolGo.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
     }
+
+    /// <summary>A tyre on a stand either side of the platform, rolling on its axle and turned toward the camera.</summary>
+    private static void BuildShowTyres(Scene scene)
+    {
+        const float radius = 1.05f, standHeight = 0.32f;
+        foreach (var (x, yaw) in new[] { (-8f, -60f), (8f, -120f) })
+        {
+            var stand = new MeshBuilder();
+            stand.AddBox(new Vector3(1.7f, standHeight, 1.3f), new Vector3(0, standHeight / 2f, 0), Rgba.Hex(0x5C6676));
+            stand.AddBox(new Vector3(1.76f, 0.06f, 1.36f), new Vector3(0, standHeight, 0), Rgba.Hex(0xF2B632));
+            var at = new Vector3(x, 0, -7f);
+            Place(scene, "Tyre Stand", stand.Build("tyre stand"), new Material("tyre stand", Rgba.White)).Transform.LocalPosition = at;
+            ShowPieces.Tyre(scene, null, "Show Tyre", at + new Vector3(0, standHeight + radius + 0.03f, 0), yaw, radius, ShowTyreSpin);
+        }
+    }
+
+    /// <summary>Degrees per frame: about two thirds of a turn a second at 60 frames, slow enough that the spokes read.</summary>
+    public const float ShowTyreSpin = 4f;
 
     /// <summary>The rotating platform; its child "Vehicles" holds one model per catalogue entry, only the first shown.</summary>
     private static GameObject BuildTurntable(Scene scene)

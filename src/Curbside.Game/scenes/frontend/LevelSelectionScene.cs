@@ -8,7 +8,9 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Props;
 using Curbside.Game.Progress;
+using Curbside.Game.Results;
 using static Curbside.Game.Content.UiAnchor;
 using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
@@ -45,6 +47,7 @@ public static class LevelSelectionScene
 
         var grid = Group(canvas, "Levels");
         var levelButtons = new Button[Levels];
+        var results = ResultsStore.Open(ResultsFolder.Of(scene.Engine.Settings), scene.Engine.Log);
         for (int level = 1; level <= Levels; level++)
         {
             int chosen = level;
@@ -55,6 +58,8 @@ public static class LevelSelectionScene
             button.OnPointerDown.Add(() => screen.LevelSelect(chosen));
             button.OnPointerUp.Add(() => screen.ButtonReleased(button.GameObject));
             Label(button.GameObject, "Caption", "LEVEL", Bottom, new Vector2(0, 18), new Vector2(140, 22), 16f, new Rgba(255, 255, 255, 200), bold: true);
+            // The best stars any vehicle has earned here; empty stars for a level not finished yet.
+            Label(button.GameObject, "Stars", ResultsText.Stars(results.BestStars(level)), Top, new Vector2(0, -16), new Vector2(140, 24), 20f, Cash, bold: true);
         }
 
         // Covered levels are skipped by the navigator (their overlay is what it reaches); start on the newest open level.
@@ -148,7 +153,7 @@ public static class LevelSelectionScene
         Fill(panel, "Backdrop", Rgba.Hex(0x15202C));
         Label(panel, "Title", "Curbside", Center, new Vector2(0, 110), new Vector2(800, 110), 88f, Amber, bold: true);
         var level = Label(panel, "Level", "", Center, new Vector2(0, 10), new Vector2(800, 44), 34f, Paper, bold: true);
-        Label(panel, "Status", "Getting the bus ready\u2026", Center, new Vector2(0, -36), new Vector2(800, 36), 24f, Muted);
+        Typewriter.Attach(Label(panel, "Status", "", Center, new Vector2(0, -36), new Vector2(800, 36), 24f, Muted), "Getting the bus ready\u2026", 0.04f);
         var bar = Bar(panel, "Loading Bar", Center, new Vector2(0, -90), new Vector2(640, 26), Amber, 0f);
         panel.SetActive(false);
         return (panel, bar, level);

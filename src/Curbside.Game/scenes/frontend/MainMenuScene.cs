@@ -6,6 +6,7 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Ads;
 using Curbside.Game.Controls;
 using Curbside.Game.Frontend;
+using Curbside.Game.Props;
 using static Curbside.Game.Content.UiAnchor;
 using static Curbside.Game.Content.UiStyle;
 using static Curbside.Game.Scenes.Frontend.MenuUi;
@@ -38,7 +39,8 @@ public static class MainMenuScene
     {
         var plate = Panel(canvas, "Title Plate", Top, new Vector2(0, -120), new Vector2(620, 170), Ink, 28f);
         Label(plate, "Title", "Curbside", Center, new Vector2(0, 18), new Vector2(600, 110), 96f, Amber, bold: true);
-        Label(plate, "Tagline", "PICK UP  \u2022  PARK  \u2022  DROP OFF", Center, new Vector2(0, -52), new Vector2(600, 36), 22f, Muted);
+        var tagline = Label(plate, "Tagline", "", Center, new Vector2(0, -52), new Vector2(600, 36), 22f, Muted);
+        Typewriter.Attach(tagline, "PICK UP  \u2022  PARK  \u2022  DROP OFF", 0.05f);
     }
 
     private static void BuildButtons(Scene scene, GameObject canvas, MainMenuScipt menu)
@@ -101,7 +103,7 @@ public static class MainMenuScene
         Fill(splash, "Backdrop", Rgba.Hex(0x15202C));
         BuildLogoBus(splash);
         Label(splash, "Title", "Curbside", Center, new Vector2(0, -70), new Vector2(900, 140), 120f, Amber, bold: true);
-        Label(splash, "Tagline", "a passenger parking game", Center, new Vector2(0, -150), new Vector2(900, 40), 28f, Muted);
+        Typewriter.Attach(Label(splash, "Tagline", "", Center, new Vector2(0, -150), new Vector2(900, 40), 28f, Muted), "a passenger parking game", 0.06f);
         splash.SetActive(false);
         return splash;
     }

@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Mathematics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 using Curbside.Game.Scenes.World;
 using EngineAnimation = Curbside.Engine.Animation.Animation;
 

@@ -89,9 +89,10 @@ public static class CityTraffic
                     Parent = root,
                 });
                 var spacing = car.Root.AddComponent<TrafficSpacing>();
-                (spacing.group, spacing.cruise, spacing.order) = (group, Cruise, group.Count);
+                (spacing.group, spacing.order, spacing.carLength) = (group, group.Count, TrafficCarFactory.Length);
                 group.Add(spacing);
-                car.Root.AddComponent<StallGuard>().cruise = Cruise;
+                var governor = car.Root.GetComponent<TrafficSpeedGovernor>()!;
+                (governor.cruise, governor.recoverStalls) = (Cruise, true);
                 cars.Add(car);
             }
         }

@@ -99,6 +99,7 @@ public static class TrafficCarFactory
         detect.right = RayOrigin(scene, car, "rayRight", new Vector3(Width * 0.4f, 0.6f, z));
         var signals = car.AddComponent<checkSignals>();
         car.AddComponent<RedSignalHold>();
+        car.AddComponent<TrafficSpeedGovernor>();
 
         var police = options.Police ? AddLightBar(scene, car, options.Siren) : null;
         return new TrafficCar(car, agent, mover, detect, signals, police);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
+using Curbside.Game.Content;
 
 namespace Curbside.Game.Scenes.World;
 

@@ -38,9 +38,9 @@ public sealed class DrivingBotTests(ITestOutputHelper output)
         var probe = car.AddComponent<CornerProbe>();
         car.Transform.SetPositionAndRotation(built.StartPoints.GetChild(start).Transform.Position, built.StartPoints.GetChild(start).Transform.Rotation);
         car.SetActive(true);
-        wiring!.Panel!.Control.setDefaultControls(car);
+        wiring!.Player.TakeWheel(car);
 
-        var bot = new DrivingBot(wiring.Panel.Control, host.Engine.Input, car);
+        var bot = new DrivingBot(wiring.Panel!.Control, host.Engine.Input, car);
         bot.Follow(RoutePlanner.Plan(startPlace, spotPlace, offroad));
         int frames = 0;
         while (!bot.Arrived && frames < 60 * 240)

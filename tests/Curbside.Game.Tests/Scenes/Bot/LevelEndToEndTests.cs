@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Game.Cameras;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Progress;
@@ -57,6 +58,10 @@ public sealed class LevelEndToEndTests(ITestOutputHelper output)
         Assert.Equal(500 + 2400, host.Engine.Settings.GetInt("cash", 0));
         Assert.True(outcome.LevelCompDialog!.ActiveSelf);
         Assert.False(outcome.LevelFailDialog!.ActiveSelf);
+        // The drop-off turned the rig to its orbit view, and the orbit camera has the view of the vehicle.
+        var orbit = scene.FindComponent<DragMouseOrbit>()!;
+        Assert.True(orbit.Enabled, "the orbit camera took over at the drop-off");
+        Assert.Same(vehicle.FindChild("campos")!.GetChild(4).Transform, orbit.target);
     }
 
     private void Drive(HeadlessHost host, DrivingBot bot, string leg)

@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
+using Curbside.Game.Content;
 using Curbside.Game.Level;
 using Curbside.Game.Scenes.World;
 

@@ -5,7 +5,7 @@ using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Rendering.Procedural;
 
-namespace Curbside.Game.Scenes.World;
+namespace Curbside.Game.Content;
 
 /// <summary>Small helpers for building scene objects out of generated meshes.</summary>
 public static class Parts

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Curbside.Benchmarks;
+
+/// <summary>
+/// Cold start to the first drawn main-menu frame, against a bare Raylib window (bench/Curbside.BareWindow)
+/// started the same way in the same run, alternating, each run a fresh process with a fresh data folder.
+/// Both programs print "First frame drawn N ms after start." (time since the process was created); the wall
+/// time from launch to that line is printed too. Needs a display (Xvfb).
+/// Options: --runs N (default 5); --publish (publish both self-contained, single-file, ReadyToRun for
+/// linux-x64 into a temporary folder first and time those, as a player would start them); --game DIR and
+/// --bare DIR (time already published folders).
+/// </summary>
+internal static partial class StartupBenchmark
+{
+    public static void Run(string[] args)
+    {
+        int runs = BenchArgs.Int(args, "--runs", 5);
+        var root = RepoRoot();
+        string? gameDir = BenchArgs.Str(args, "--game"), bareDir = BenchArgs.Str(args, "--bare");
+        (string File, string Args) game, bare;
+        string how;
+        if (args.Contains("--publish") || (gameDir is not null && bareDir is not null))
+        {
+            if (gameDir is null || bareDir is null)
+            {
+                var into = Directory.CreateTempSubdirectory("curbside-startup-").FullName;
+                gameDir = Publish(Path.Combine(root, "src/Curbside.Desktop/Curbside.Desktop.csproj"), Path.Combine(into, "game"));
+                bareDir = Publish(Path.Combine(root, "bench/Curbside.BareWindow/Curbside.BareWindow.csproj"), Path.Combine(into, "bare"));
+            }
+            game = (Path.Combine(gameDir, "curbside"), "");
+            bare = (Path.Combine(bareDir, "bare-window"), "");
+            how = "published (self-contained, single file, ReadyToRun)";
+        }
+        else
+        {
+            game = ("dotnet", Path.Combine(root, "src/Curbside.Desktop/bin/Release/net10.0/curbside.dll"));
+            bare = ("dotnet", Path.Combine(root, "bench/Curbside.BareWindow/bin/Release/net10.0/bare-window.dll"));
+            how = "framework-dependent builds started with dotnet (build both in Release first)";
+        }
+        Console.WriteLine($"startup: {runs} runs each, {how}, load average {TargetsBenchmark.LoadAverage()}");
+        var gameTimes = new List<(double Reported, double Wall)>();
+        var bareTimes = new List<(double Reported, double Wall)>();
+        for (int i = 0; i < runs; i++)
+        {
+            bareTimes.Add(TimeFirstFrame(bare.File, bare.Args));
+            var data = Directory.CreateTempSubdirectory("curbside-startup-data-").FullName;
+            gameTimes.Add(TimeFirstFrame(game.File, $"{game.Args} --data-dir {data}".Trim()));
+            Directory.Delete(data, recursive: true);
+        }
+        double bareMedian = Median(bareTimes.Select(t => t.Reported)), gameMedian = Median(gameTimes.Select(t => t.Reported));
+        Console.WriteLine($"  bare Raylib window: first frame {bareMedian,6:F0} ms after start (median; runs {Join(bareTimes)})");
+        Console.WriteLine($"  curbside main menu: first frame {gameMedian,6:F0} ms after start (median; runs {Join(gameTimes)})");
+        Console.WriteLine($"  ratio {gameMedian / bareMedian:F2} × the bare window (target ≤ 2×); target ≤ 1500 ms: {(gameMedian <= 1500 ? "met" : "missed")}");
+    }
+
+    private static string Join(List<(double Reported, double Wall)> times)
+        => string.Join(", ", times.Select(t => $"{t.Reported.ToString("F0", CultureInfo.InvariantCulture)}/{t.Wall.ToString("F0", CultureInfo.InvariantCulture)}")) + " reported/wall ms";
+
+    private static (double Reported, double Wall) TimeFirstFrame(string file, string arguments)
+    {
+        var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var wall = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {file}");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        double reported = double.NaN;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            var m = FirstFrame().Match(line);
+            if (!m.Success) continue;
+            reported = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            break;
+        }
+        double wallMs = wall.Elapsed.TotalMilliseconds;
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        if (double.IsNaN(reported)) throw new InvalidOperationException($"{file} never reported its first frame");
+        return (reported, wallMs);
+    }
+
+    private static string Publish(string project, string output)
+    {
+        Console.WriteLine($"  publishing {Path.GetFileNameWithoutExtension(project)} …");
+        var info = new ProcessStartInfo("dotnet",
+            $"publish \"{project}\" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -o \"{output}\" -v q -nologo")
+        { UseShellExecute = false };
+        using var process = Process.Start(info)!;
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {project} failed");
+        return output;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Curbside.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("run from inside the repository");
+    }
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after start\.")]
+    private static partial Regex FirstFrame();
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Curbside.Engine.Rendering.Camera;
+
+namespace Curbside.Desktop.Backends;
+
+/// <summary>The sun's shadow pass: drawn before the views of a frame, read by the lit shaders while they draw.</summary>
+internal sealed partial class SceneRenderer
+{
+    /// <summary>Half the side of the shaded square ahead of the viewer: what the chase view sees up close.</summary>
+    private const float ShadowReach = 45f;
+
+    private SunShadowMap _sun = null!;
+    private bool _shadowsReady;
+    private Scene? _collectedFor;
+
+    /// <summary>
+    /// Draws the sun's depth map around the scene's main view (or <paramref name="viewer"/>), when the quality
+    /// asks for shadows. Call before binding the frame's target: the pass binds its own.
+    /// </summary>
+    public void RenderShadows(Scene scene, int screenWidth, int screenHeight, EngineCamera? viewer = null)
+    {
+        _shadowsReady = false;
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        Collect(scene);
+        CollectCameras(scene);
+        _collectedFor = scene;
+        if (!Quality.Shadows || !_sun.IsSupported || !_shader.IsCustom) return;
+        var eye = viewer ?? MainView();
+        if (eye is null || eye.OrthographicSize > 0f) return;
+
+        _sun.Fit(eye.Transform.Position, eye.Transform.Forward, Light.GlTowardSun, ShadowReach, Quality.ShadowMapSize);
+        _sun.Begin();
+        foreach (var mr in _meshes)
+        {
+            if (mr.Material is { Transparent: true }) continue;
+            var mesh = mr.Mesh!;
+            var m = mr.Transform.WorldMatrix;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+            var scale = mr.Transform.LossyScale;
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!_sun.Covers(centre, radius)) continue;
+            var key = (mesh, mr.Material ?? NoMaterial);
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+            batch.Add(GlSpace.Model(m));
+        }
+        foreach (var ((mesh, _), batch) in _batches)
+        {
+            if (batch.Count == 0) continue;
+            var gpuMesh = _gpu.MeshFor(mesh);
+            if (batch.Count < MinInstances)
+                for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(gpuMesh, _sun.DepthMaterial, batch.Transforms[i]);
+            else Raylib.DrawMeshInstanced(gpuMesh, _sun.DepthInstancedMaterial, batch.Transforms, batch.Count);
+            DrawCalls += batch.Count < MinInstances ? batch.Count : 1;
+            batch.Count = 0;
+        }
+        _sun.End(screenWidth, screenHeight);
+        _shadowsReady = true;
+    }
+
+    /// <summary>Meshes without a material still cast; they share one batch key per mesh.</summary>
+    private static readonly Curbside.Engine.Rendering.Material NoMaterial = new("none", Rgba.White);
+
+    /// <summary>The bottom full view: the one the player looks through.</summary>
+    private EngineCamera? MainView() => _cameras.Count == 0 ? null : _cameras[CameraOrder.FirstUncovered(_cameras)];
+
+    private void BindShadows(bool on)
+    {
+        var vp = _sun.ViewProjection;
+        _shader.SetShadows(on, vp, _sun.Size);
+        _instancedShader.SetShadows(on, vp, _sun.Size);
+        _plainShader.SetShadows(on, vp, _sun.Size);
+        _plainInstancedShader.SetShadows(on, vp, _sun.Size);
+        if (!on) return;
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.EnableTexture(_sun.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void UnbindShadows()
+    {
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+}

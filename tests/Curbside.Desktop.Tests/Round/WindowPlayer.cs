@@ -36,17 +36,24 @@ internal sealed class WindowPlayer
         for (int i = 0; i < n; i++) _host.RunFrame();
     }
 
-    /// <summary>Runs frames until the condition holds; the wall-clock limit keeps a hung round from hanging the run.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, for at most <paramref name="seconds"/> of game time. The wall clock
+    /// only guards against a hung round, and generously: a busy machine draws few frames a second, so a limit in
+    /// real seconds would fail a sound round.
+    /// </summary>
     public bool Until(Func<bool> condition, double seconds)
     {
         var sw = Stopwatch.StartNew();
+        double until = Engine.Time.UnscaledTime + seconds;
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
+            if (Engine.Time.UnscaledTime > until || sw.Elapsed > HangGuard) return false;
             _host.RunFrame();
         }
         return true;
     }
+
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
 
     public void Click(string name)
     {
@@ -70,11 +77,12 @@ internal sealed class WindowPlayer
         Frames(2);
     }
 
-    /// <summary>Holds a key down for a while (the host's polling lets go of it every frame; this holds it again).</summary>
+    /// <summary>Holds a key down for this much game time (the host's polling lets go of it every frame; this holds it again).</summary>
     public void Hold(Key key, double seconds)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
+        double until = Engine.Time.Time + seconds;
+        while (Engine.Time.Time < until && sw.Elapsed < HangGuard)
         {
             _perFrame.Enqueue(i => i.SetKey(key, true));
             _host.RunFrame();

@@ -21,7 +21,10 @@ public sealed class KeyboardLevelWindowTests : IDisposable
 {
     /// <summary>A draw whose level 1 is one of the shorter drives, so the window test stays a few minutes long.</summary>
     private const int Seed = 115;
-    private const double WallSeconds = 480;
+    /// <summary>The level's own clock: the drive is judged in play time, so a slow, busy machine only takes longer.</summary>
+    private const float PlaySeconds = 575f;
+    /// <summary>Only a guard against a hung window, far beyond any real run.</summary>
+    private const double HangSeconds = 1800;
 
     private readonly VirtualScreen _screen;
     private readonly ITestOutputHelper _output;
@@ -65,7 +68,9 @@ public sealed class KeyboardLevelWindowTests : IDisposable
     private Run Play(string display)
     {
         Constants.ResetAll();
-        var options = new HostOptions { DataDir = Path.Combine(_dir, "data"), Fps = 60, Width = 1280, Height = 720, NoAds = true, Mute = true, Seed = Seed };
+        // Low quality keeps the software renderer's frames short; the screenshots still show everything a player reads.
+        var options = new HostOptions { DataDir = Path.Combine(_dir, "data"), Fps = 60, Width = 1280, Height = 720, NoAds = true, Mute = true, Seed = Seed,
+            Quality = Curbside.Engine.Rendering.RenderQuality.Low };
         var engine = GameComposition.Create(options, out var log, new GameScenes());
         using var _ = log;
         using var host = new DesktopHost(engine, options);
@@ -103,7 +108,7 @@ public sealed class KeyboardLevelWindowTests : IDisposable
         });
         string? parkedShot = null;
         float start = engine.Time.Time;
-        while (!outcome.done && clock.Elapsed.TotalSeconds < WallSeconds)
+        while (!outcome.done && engine.Time.Time - start < PlaySeconds && clock.Elapsed.TotalSeconds < HangSeconds)
         {
             driver.Step(MathF.Max(engine.Time.DeltaTime, 1f / 240f));
             if (parkedShot is null && bar is { FillAmount: > 0.35f } && !ActiveSpot.IsDropOff(scene.FindComponent<LevelManager>()))

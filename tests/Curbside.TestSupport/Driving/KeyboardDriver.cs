@@ -105,7 +105,7 @@ public sealed class KeyboardDriver
             if (_standing > 1.5f && (_parkingBar?.FillAmount ?? 1f) <= 0f && _retries < 3)
             {
                 _retries++;
-                _backingOff = 4f;
+                _backingOff = 6f;
                 State = "backing up";
             }
             return;
@@ -126,7 +126,7 @@ public sealed class KeyboardDriver
             return;
         }
 
-        if (remaining < StopShort || (remaining < 0.8f && MathF.Abs(speed) < 0.05f))
+        if (remaining < StopShort || (remaining < 0.3f && MathF.Abs(speed) < 0.05f))
         {
             // The brake (Space) to a stop: S would brake too, but held a reaction time too long it backs up.
             Keys(w: false, s: false, space: true, steer: 0);
@@ -134,8 +134,10 @@ public sealed class KeyboardDriver
             return;
         }
 
-        // Long vehicles look further ahead, so they begin each turn earlier and swing less wide.
-        float look = 3f + 0.45f * MathF.Max(speed, 0f) + 1.2f * _figures.Wheelbase;
+        // Long vehicles look further ahead into a turn, so they begin it earlier and swing less wide; on a
+        // straight a shorter look settles onto the line sooner (the run into a bay).
+        bool turning = TurnAhead(s, 10f + speed * speed / 4f);
+        float look = 3f + 0.45f * MathF.Max(speed, 0f) + (turning ? 1.2f : 0.5f) * _figures.Wheelbase;
         var target = PointAt(s + look) - pos;
         float lateral = Vector2.Dot(target, right), forward = Vector2.Dot(target, dir);
         float curvature = 2f * lateral / MathF.Max(target.LengthSquared(), 1f);
@@ -144,7 +146,7 @@ public sealed class KeyboardDriver
 
         float wanted = MathF.Min(CruiseSpeed, MathF.Sqrt(2f * ApproachDeceleration * MathF.Max(remaining - StopShort, 0f)) + FinalSpeed);
         // Long vehicles take corners slower: they swing wider and the outer roads' barriers stand close.
-        if (TurnAhead(s, 10f + speed * speed / 4f)) wanted = MathF.Min(wanted, Math.Clamp(14f / _figures.Wheelbase, 2.5f, TurnSpeed));
+        if (turning) wanted = MathF.Min(wanted, Math.Clamp(14f / _figures.Wheelbase, 2.5f, TurnSpeed));
         bool queued = TrafficAhead(pos, dir, right, 7.5f + MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / 7f);
         if (queued) wanted = 0f;
 

@@ -9,7 +9,7 @@ namespace Curbside.Benchmarks;
 /// One of the game's own scenes in the desktop host, uncapped: FPS and where a frame's time goes (engine
 /// update, camera draw submission, screen layers, GUI, buffer swap), plus draw calls and vertices.
 /// Needs a display (Xvfb). Options: --scene N (default 3), --frames N, --data-dir D, --width/--height,
-/// --quality preset, --screenshot file.png, --drive (dismiss the objective, pick button steering, then full throttle).
+/// --quality preset, --scale-percent N (override its resolution scale), --screenshot file.png, --drive (dismiss the objective, pick button steering, then full throttle).
 /// </summary>
 internal static class FrameSplitBenchmark
 {
@@ -23,7 +23,10 @@ internal static class FrameSplitBenchmark
             Width = BenchArgs.Int(args, "--width", 1280),
             Height = BenchArgs.Int(args, "--height", 720),
             DataDir = BenchArgs.Str(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "curbside-bench-frames"),
-            Quality = RenderQuality.Named(BenchArgs.Str(args, "--quality") ?? "medium") ?? RenderQuality.Default,
+            Quality = (RenderQuality.Named(BenchArgs.Str(args, "--quality") ?? "medium") ?? RenderQuality.Default) with
+            {
+                ResolutionScale = BenchArgs.Int(args, "--scale-percent", -1) is int pct and > 0 ? pct / 100f : (RenderQuality.Named(BenchArgs.Str(args, "--quality") ?? "medium") ?? RenderQuality.Default).ResolutionScale,
+            },
         };
         string? shot = BenchArgs.Str(args, "--screenshot");
         if (DisplayCheck.WhyNoDisplay() is { } reason) { Console.Error.WriteLine(reason); return; }

@@ -17,6 +17,7 @@ var benchmarks = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal
     ["assistant"] = AssistantBenchmark.Run,
     ["targets"] = TargetsBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
+    ["replays"] = ReplayBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -8,7 +8,8 @@ namespace Curbside.Benchmarks;
 /// Cold start to the first drawn main-menu frame, against a bare Raylib window (bench/Curbside.BareWindow)
 /// started the same way in the same run, alternating, each run a fresh process with a fresh data folder.
 /// Both programs print "First frame drawn N ms after start." (time since the process was created); the wall
-/// time from launch to that line is printed too. Needs a display (Xvfb).
+/// time from launch to that line is printed too. Then the driving scene's load from the level selection (Enter,
+/// pressed with xdotool), as the game reports it. Needs a display (Xvfb).
 /// Options: --runs N (default 5); --publish (publish both self-contained, single-file, ReadyToRun for
 /// linux-x64 into a temporary folder first and time those, as a player would start them); --game DIR and
 /// --bare DIR (time already published folders).
@@ -54,6 +55,53 @@ internal static partial class StartupBenchmark
         Console.WriteLine($"  bare Raylib window: first frame {bareMedian,6:F0} ms after start (median; runs {Join(bareTimes)})");
         Console.WriteLine($"  curbside main menu: first frame {gameMedian,6:F0} ms after start (median; runs {Join(gameTimes)})");
         Console.WriteLine($"  ratio {gameMedian / bareMedian:F2} × the bare window (target ≤ 2×); target ≤ 1500 ms: {(gameMedian <= 1500 ? "met" : "missed")}");
+
+        // The driving scene's load as a player starts it: Enter on the level selection plays the newest level;
+        // the loading bar's end asks for the scene, the game reports the time from that request to its first frame.
+        var loads = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("curbside-startup-data-").FullName;
+            if (TimeDrivingLoad(game.File, $"{game.Args} --scene 2 --no-ads --data-dir {data}".Trim()) is { } ms) loads.Add(ms);
+            Directory.Delete(data, recursive: true);
+        }
+        if (loads.Count > 0)
+            Console.WriteLine($"  driving scene load (loading bar's end to first frame): {Median(loads):F0} ms median, first {loads[0]:F0} ms (runs {string.Join(", ", loads.Select(l => l.ToString("F0", CultureInfo.InvariantCulture)))}; target ≤ 250 ms)");
+    }
+
+    /// <summary>Null when xdotool is missing (it presses Enter in the game's window).</summary>
+    private static double? TimeDrivingLoad(string file, string arguments)
+    {
+        var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {file}");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        double? ms = null;
+        try
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (FirstFrame().IsMatch(line))
+                {
+                    // Let the level selection settle, then press Enter over the window (keys go where the pointer is).
+                    Thread.Sleep(1500);
+                    try { Process.Start("xdotool", "mousemove 640 360 key Return")?.WaitForExit(); }
+                    catch (System.ComponentModel.Win32Exception) { Console.WriteLine("  (no xdotool: driving load not timed)"); return null; }
+                }
+                var m = SceneReady().Match(line);
+                if (m.Success && m.Groups[1].Value == "3")
+                {
+                    ms = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        return ms;
     }
 
     private static string Join(List<(double Reported, double Wall)> times)
@@ -108,4 +156,7 @@ internal static partial class StartupBenchmark
 
     [GeneratedRegex(@"First frame drawn (\d+) ms after start\.")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Scene (\d+) ready (\d+) ms after its load was requested\.")]
+    private static partial Regex SceneReady();
 }

@@ -24,6 +24,12 @@ if (DataPaths.Problem(DataPaths.Resolve(options.DataDir)) is { } badFolder)
     return HostOptionsParser.UsageErrorExitCode;
 }
 
+if (options.Replay is { } replayPath && Curbside.Game.Replay.ReplayFile.TryRead(replayPath, out var replayProblem) is null)
+{
+    Console.Error.WriteLine($"curbside: {replayProblem}");
+    return HostOptionsParser.UsageErrorExitCode;
+}
+
 if (DisplayCheck.WhyNoDisplay() is { } reason)
 {
     Console.Error.WriteLine(reason);

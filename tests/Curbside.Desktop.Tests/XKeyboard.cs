@@ -62,6 +62,8 @@ internal sealed class XKeyboard : IDisposable
     /// <summary>Tab, the map's key.</summary>
     public void Tab(bool down) => SendSym(0xFF09, down);
 
+    public void Escape(bool down) => SendSym(0xFF1B, down);
+
     private void Send(char key, bool down) => SendSym(char.ToLowerInvariant(key), down);
 
     private void SendSym(ulong keysym, bool down)

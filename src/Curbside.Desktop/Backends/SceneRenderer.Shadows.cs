@@ -15,6 +15,8 @@ internal sealed partial class SceneRenderer
     private SunShadowMap _sun = null!;
     private bool _shadowsReady;
     private Scene? _collectedFor;
+    private Scene? _shadowScene;
+    private int _framesSinceShadow;
 
     /// <summary>
     /// Draws the sun's depth map around the scene's main view (or <paramref name="viewer"/>), when the quality
@@ -31,6 +33,16 @@ internal sealed partial class SceneRenderer
         if (!Quality.Shadows || !_sun.IsSupported || !_shader.IsCustom) return;
         var eye = viewer ?? MainView();
         if (eye is null || eye.OrthographicSize > 0f) return;
+        // Between updates the last map is drawn again with its own matrix: still shadows sit exactly where they
+        // were, and only moving bodies' shadows lag a frame behind.
+        bool fresh = viewer is not null || !ReferenceEquals(scene, _shadowScene) || ++_framesSinceShadow >= Math.Max(1, Quality.ShadowUpdateInterval);
+        if (!fresh && _sun.Size == Math.Clamp(Quality.ShadowMapSize, 128, 4096))
+        {
+            _shadowsReady = true;
+            return;
+        }
+        _framesSinceShadow = 0;
+        _shadowScene = viewer is null ? scene : null;
 
         _sun.Fit(eye.Transform.Position, eye.Transform.Forward, Light.GlTowardSun, ShadowReach, Quality.ShadowMapSize);
         _sun.Begin();

@@ -17,6 +17,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly FramePacer _pacer;
     private Scene? _lastScene;
+    private int _framesSinceSceneChange;
+    private readonly Stopwatch _loadRequested = new();
+
+    /// <summary>Frames into a new scene before the previous one's uploads are freed (inside its settling time).</summary>
+    private const int SweepAfterFrames = 90;
 
     public DesktopHost(GameEngine engine, HostOptions options)
     {
@@ -50,7 +55,9 @@ internal sealed class DesktopHost : IDisposable
     public int Run(ShutdownSignals? signals = null, Action<int>? afterFrame = null)
     {
         var options = _context.Options;
-        Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
+        if (options.Replay is { } replay && Curbside.Game.Replay.ReplayFile.TryRead(replay, out _) is { } file)
+            Curbside.Game.Replay.ReplayDirector.Of(Engine).Watch(file, backTo: Curbside.Game.Progress.SceneIndex.MainMenu);
+        else Curbside.Game.Progress.StartScene.Load(Engine, options.Scene);
         int frame = 0;
         while (true)
         {
@@ -90,10 +97,18 @@ internal sealed class DesktopHost : IDisposable
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
         Engine.Tick(dt);
-        if (!ReferenceEquals(Engine.ActiveScene, _lastScene))
+        // A load asked for in this update happens at the start of the next frame's.
+        if (Engine.Scenes.PendingLoad is not null && !_loadRequested.IsRunning) _loadRequested.Restart();
+        bool sceneChanged = !ReferenceEquals(Engine.ActiveScene, _lastScene);
+        if (sceneChanged)
         {
             _lastScene = Engine.ActiveScene;
-            // The previous scene's meshes are unreachable now; free their uploads.
+            _framesSinceSceneChange = 0;
+        }
+        else if (++_framesSinceSceneChange == SweepAfterFrames)
+        {
+            // The previous scene's meshes are unreachable now; free their uploads. A full collection takes tens
+            // of milliseconds: done a moment into the scene, not while it is being shown for the first time.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             _gpu.Sweep();
@@ -122,6 +137,11 @@ internal sealed class DesktopHost : IDisposable
         double presentStart = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
+        if (sceneChanged && _loadRequested.IsRunning)
+        {
+            Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");
+            _loadRequested.Reset();
+        }
         _pacer.Wait();
     }
 

@@ -30,4 +30,7 @@ public sealed record HostOptions
     public string? WriteIcons { get; init; }
     /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>
     public Curbside.Engine.Rendering.RenderQuality Quality { get; init; } = Curbside.Engine.Rendering.RenderQuality.Default;
+
+    /// <summary>A recorded level to play at start instead of the start scene.</summary>
+    public string? Replay { get; init; }
 }

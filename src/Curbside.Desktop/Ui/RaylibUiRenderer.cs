@@ -43,8 +43,9 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         if (scene is null) return false;
         _screen = new Vector2(width, height);
         _prepared = _layout.Rebuild(scene, _screen);
-        foreach (var e in _prepared)
-            if (CoversScreen(e, width, height)) return true;
+        // Index loop: foreach over the read-only list interface would box its enumerator every frame.
+        for (int i = 0; i < _prepared.Count; i++)
+            if (CoversScreen(_prepared[i], width, height)) return true;
         return false;
     }
 

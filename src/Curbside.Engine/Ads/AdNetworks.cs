@@ -66,15 +66,18 @@ public sealed class AdNetworks : IDisposable
     /// <summary>Waits until every event raised on a network's own thread so far has been handled.</summary>
     public void FlushBackgroundEvents() => BannerInterstitial.FlushEvents();
 
+    /// <summary>While set no advert loads or shows (a replay is playing: adverts belong to real play).</summary>
+    public bool Suspended { get; set; }
+
     internal bool Fills(AdNetworkSettings network)
-        => Settings.Enabled && network.FillRate > 0f && _random.Next(10_000) < (int)(network.FillRate * 10_000f);
+        => Settings.Enabled && !Suspended && network.FillRate > 0f && _random.Next(10_000) < (int)(network.FillRate * 10_000f);
 
     internal AdCreative NextCreative() => (Creatives ?? AdCreativeSet.Plain).Pick(_creativeCounter++);
 
     /// <summary>Puts a full-window advert up; false while another one is showing.</summary>
     internal bool TryPresent(AdScreenKind kind, string network, bool rewarded, Action<AdScreenEnd> ended)
     {
-        if (Screen is not null) return false;
+        if (Screen is not null || Suspended) return false;
         float videoLength = rewarded ? Settings.RewardedVideoSeconds : Settings.VideoSeconds;
         float skippable = rewarded ? 0f : Settings.VideoSkippableAfter;
         Screen = new AdScreen(kind, network, NextCreative(), rewarded, Settings.CloseDelaySeconds, videoLength, skippable,

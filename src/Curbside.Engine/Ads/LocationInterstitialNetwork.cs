@@ -100,6 +100,13 @@ public sealed class LocationInterstitialNetwork
 
     private AdNetworkSettings Config => _hub.Settings.LocationInterstitial;
 
+    // Its own method: a variable the queued lambdas capture in Advance's scope would cost a closure every frame.
+    private void TellLateSubscribers(bool started)
+    {
+        foreach (var late in LateSubscribers) _pending.Enqueue(() => late(started));
+        LateSubscribers.Clear();
+    }
+
     internal void Advance(float dt)
     {
         if (!_initialised)
@@ -110,11 +117,7 @@ public sealed class LocationInterstitialNetwork
             LateSubscribers.Clear();
             _pending.Enqueue(() => _didInitialize?.Invoke(ok));
         }
-        if (LateSubscribers.Count > 0 && _startedAs is bool started)
-        {
-            foreach (var late in LateSubscribers) _pending.Enqueue(() => late(started));
-            LateSubscribers.Clear();
-        }
+        if (LateSubscribers.Count > 0 && _startedAs is not null) TellLateSubscribers(_startedAs.Value);
 
         var outcome = _cache.Advance(dt, _fills);
         if (outcome == AdLoadState.Ready)

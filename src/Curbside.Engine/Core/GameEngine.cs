@@ -29,7 +29,8 @@ public sealed class GameEngine
     public InputState Input { get; }
     public SettingsStore Settings { get; }
     public Log Log { get; }
-    public IRandom Random { get; }
+    /// <summary>Settable so a replay can start a scene from the seed its recording began with.</summary>
+    public IRandom Random { get; set; }
     public SceneManager Scenes { get; }
     public ServiceRegistry Services { get; } = new();
     public Rendering.SpriteLibrary Sprites { get; } = new();
@@ -73,13 +74,36 @@ public sealed class GameEngine
     /// <summary>When set, each frame adds its phase times here (benchmarks); null costs nothing.</summary>
     public FramePhaseTimings? PhaseTimings { get; set; }
 
-    /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
+    /// <summary>Records or replays frames; null in ordinary play.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>
+    /// One displayed frame. Without a <see cref="FrameTap"/> that is one simulated frame; a tap may run several
+    /// (a fast replay) or none (a paused one).
+    /// </summary>
     public void Tick(float unscaledDelta)
     {
         unscaledDelta = ClampFrameTime(unscaledDelta);
+        var tap = FrameTap;
+        if (tap is null)
+        {
+            TickOnce(unscaledDelta, null);
+            return;
+        }
+        int frames = tap.BeginHostFrame(unscaledDelta, Input);
+        if (frames <= 0) Input.EndFrame();
+        // The tap may be removed mid-way (a replay's end sends the player back).
+        for (int i = 0; i < frames && FrameTap == tap; i++) TickOnce(ClampFrameTime(tap.FrameTime(unscaledDelta)), tap);
+    }
+
+    /// <summary>One frame: pending load, starts, physics steps, events, Update, routines, LateUpdate, deferred destroys.</summary>
+    private void TickOnce(float unscaledDelta, IFrameTap? tap)
+    {
         Time.BeginFrame(unscaledDelta);
         Notices.Advance(unscaledDelta);
         BeforeFrame?.Invoke(unscaledDelta);
+        // After the platform's own per-frame work, which may block input or move the banner: what the game sees.
+        tap?.FrameInput(this);
 
         var pending = Scenes.TakePending();
         if (pending is int index) LoadNow(index);

@@ -129,4 +129,83 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
     }
+
+    // ---- Whole-state copies, for recording and replaying frames ----
+
+    /// <summary>
+    /// Copies everything a frame can read into <paramref name="into"/> (the platform stays: it is fixed per run).
+    /// Arrays are replaced only when their contents change, so recording a frame allocates nothing while
+    /// the input stands still.
+    /// </summary>
+    public void CaptureTo(InputSnapshot into)
+    {
+        into.Held = Sorted(_held, into.Held);
+        into.Down = Sorted(_down, into.Down);
+        into.Up = Sorted(_up, into.Up);
+        into.MouseButtons = MouseBits();
+        into.MousePosition = MousePosition;
+        into.MouseDelta = MouseDelta;
+        into.MouseWheel = MouseWheel;
+        into.Acceleration = Acceleration;
+        if (!into.PadAxes.AsSpan().SequenceEqual(_gamepadAxes)) into.PadAxes = (float[])_gamepadAxes.Clone();
+        into.PadHeld = Sorted(_padHeld, into.PadHeld);
+        into.PadDown = Sorted(_padDown, into.PadDown);
+        if (!into.Touches.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches))) into.Touches = _touches.ToArray();
+        into.Blocked = Blocked;
+        into.GamepadConnected = GamepadConnected;
+    }
+
+    /// <summary>Makes this frame's input exactly <paramref name="from"/>, edges included.</summary>
+    public void RestoreFrom(InputSnapshot from)
+    {
+        Refill(_held, from.Held);
+        Refill(_down, from.Down);
+        Refill(_up, from.Up);
+        for (int i = 0; i < 3; i++)
+        {
+            _mouseHeld[i] = (from.MouseButtons & (1 << i)) != 0;
+            _mouseDown[i] = (from.MouseButtons & (1 << (i + 3))) != 0;
+            _mouseUp[i] = (from.MouseButtons & (1 << (i + 6))) != 0;
+        }
+        MousePosition = from.MousePosition;
+        MouseDelta = from.MouseDelta;
+        MouseWheel = from.MouseWheel;
+        Acceleration = from.Acceleration;
+        Array.Copy(from.PadAxes, _gamepadAxes, Math.Min(from.PadAxes.Length, _gamepadAxes.Length));
+        Refill(_padHeld, from.PadHeld);
+        Refill(_padDown, from.PadDown);
+        _touches.Clear();
+        _touches.AddRange(from.Touches);
+        Blocked = from.Blocked;
+        GamepadConnected = from.GamepadConnected;
+    }
+
+    private int MouseBits()
+    {
+        int bits = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            if (_mouseHeld[i]) bits |= 1 << i;
+            if (_mouseDown[i]) bits |= 1 << (i + 3);
+            if (_mouseUp[i]) bits |= 1 << (i + 6);
+        }
+        return bits;
+    }
+
+    // The set's values in order; the same array as before when nothing changed.
+    private static int[] Sorted<T>(HashSet<T> set, int[] before) where T : struct, Enum
+    {
+        if (set.Count == 0) return before.Length == 0 ? before : Array.Empty<int>();
+        Span<int> now = stackalloc int[set.Count];
+        int n = 0;
+        foreach (var v in set) now[n++] = System.Runtime.CompilerServices.Unsafe.As<T, int>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in v));
+        now.Sort();
+        return now.SequenceEqual(before) ? before : now.ToArray();
+    }
+
+    private static void Refill<T>(HashSet<T> set, int[] values) where T : struct, Enum
+    {
+        set.Clear();
+        foreach (var v in values) set.Add((T)Enum.ToObject(typeof(T), v));
+    }
 }

@@ -14,6 +14,9 @@ public sealed record RenderQuality
     /// <summary>Texels along one side of the shadow map; filtering softens the edges of a small one.</summary>
     public int ShadowMapSize { get; init; } = 1024;
 
+    /// <summary>The shadow map is redrawn every this many frames (1 = every frame); moving shadows lag in between.</summary>
+    public int ShadowUpdateInterval { get; init; } = 1;
+
     /// <summary>Soft glows around lit lamps (brake lights, indicators, signals).</summary>
     public bool Halos { get; init; } = true;
 
@@ -30,10 +33,12 @@ public sealed record RenderQuality
 
     public static RenderQuality Low { get; } = new()
     {
-        Name = "low", Shadows = false, Halos = true, DrawDistance = 300f, ResolutionScale = 0.75f,
+        Name = "low", Shadows = false, Halos = true, DrawDistance = 300f, ResolutionScale = 1f,
     };
 
-    public static RenderQuality Default { get; } = new() { Name = "medium", ShadowMapSize = 1024, ResolutionScale = 0.85f };
+    // Full resolution: on the software renderer drawing through a scaled target costs a fixed stall (the HUD
+    // waits for the finished 3D image) that a mild scale does not earn back; only a deep cut pays (measured).
+    public static RenderQuality Default { get; } = new() { Name = "medium", ShadowMapSize = 1024, ShadowUpdateInterval = 2, ResolutionScale = 1f };
 
     public static RenderQuality High { get; } = new() { Name = "high", ShadowMapSize = 2048, ResolutionScale = 1f };
 

@@ -24,7 +24,9 @@ public sealed class SettingsStore
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // The player's own values while a sandbox plays from a copy; null in ordinary play.
+    private Dictionary<string, object>? _outsideSandbox;
     private readonly string? _path;
     private readonly Log _log;
     private readonly bool _readOnly;
@@ -57,7 +59,39 @@ public sealed class SettingsStore
     public string? FilePath => _path;
 
     /// <summary>False after a write failed, or for a read-only store; values are still kept in memory.</summary>
-    public bool IsPersisting { get; private set; } = true;
+    public bool IsPersisting
+    {
+        get => _isPersisting && _outsideSandbox is null;
+        private set => _isPersisting = value;
+    }
+    private bool _isPersisting = true;
+
+    /// <summary>
+    /// Until the returned handle is disposed, reads and writes go to a copy of <paramref name="values"/> and
+    /// nothing is saved: a replay plays with the cash and levels it was recorded with and leaves the player's alone.
+    /// </summary>
+    public IDisposable OpenSandbox(IReadOnlyDictionary<string, object> values)
+    {
+        if (_outsideSandbox is not null) throw new InvalidOperationException("A sandbox is already open.");
+        _outsideSandbox = _values;
+        _values = new Dictionary<string, object>(values, StringComparer.Ordinal);
+        return new SandboxHandle(this);
+    }
+
+    public bool InSandbox => _outsideSandbox is not null;
+
+    private sealed class SandboxHandle(SettingsStore store) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            store._values = store._outsideSandbox!;
+            store._outsideSandbox = null;
+        }
+    }
 
     /// <summary>Short texts for the player about this store (an unreadable save, a failed save), oldest first.</summary>
     public IReadOnlyList<string> Notices => _notices;
@@ -181,7 +215,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (_path is null || _readOnly) return;
+        if (_path is null || _readOnly || _outsideSandbox is not null) return;
         try
         {
             Writer(_path, Serialize());

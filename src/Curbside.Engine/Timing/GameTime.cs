@@ -35,6 +35,22 @@ public sealed class GameTime
         TimeAsDouble += _frameDelta;
     }
 
+    /// <summary>The clock as it stands, to be put back later (a replay starts from the clock its recording began with).</summary>
+    public ClockState Capture() => new(TimeScale, _frameDelta, UnscaledDeltaTime, TimeAsDouble, UnscaledTime, FrameCount);
+
+    public void Restore(ClockState state)
+    {
+        TimeScale = state.TimeScale;
+        _frameDelta = state.FrameDelta;
+        UnscaledDeltaTime = state.UnscaledDelta;
+        TimeAsDouble = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FrameCount = state.FrameCount;
+    }
+
     internal void EnterFixedStep() => _inFixedStep = true;
     internal void ExitFixedStep() => _inFixedStep = false;
 }
+
+/// <summary>Every value of <see cref="GameTime"/> that carries from frame to frame.</summary>
+public readonly record struct ClockState(float TimeScale, float FrameDelta, float UnscaledDelta, double Time, double UnscaledTime, long FrameCount);

@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Progress;
+using Curbside.Game.Replay;
 using Curbside.Game.Scenes.Frontend;
 
 namespace Curbside.Game.Scenes;
@@ -33,7 +34,11 @@ public sealed class GameScenes : ISceneCatalog
             case SceneIndex.MainMenu: MainMenuScene.Build(scene); break;
             case SceneIndex.Garage: GarageScene.Build(scene); break;
             case SceneIndex.LevelSelection: LevelSelectionScene.Build(scene); break;
-            case SceneIndex.Driving: Driving.DrivingSceneBuilder.Build(scene); break;
+            case SceneIndex.Driving:
+                // First, before anything in the scene draws a random number: the replay's start.
+                ReplayDirector.Of(scene.Engine).DrivingSceneStarting(scene);
+                Driving.DrivingSceneBuilder.Build(scene);
+                break;
             case TestGround: Driving.TestGroundScene.Build(scene); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }

@@ -10,7 +10,7 @@ using Curbside.Game.Tests.Controls;
 
 namespace Curbside.Game.Tests.Scenes;
 
-/// <summary>The whole driving HUD (cash, clock, parking bar, minimap, speed gauge, screenshot button and every panel button) stays clear
+/// <summary>The whole driving HUD (cash, clock, parking bar and assistant, minimap, speed gauge, screenshot button and every panel button) stays clear
 /// of itself on common window shapes, in both on-screen steering modes.</summary>
 [Collection(RunFlagsCollection.Name)]
 public sealed class DrivingHudLayoutTests
@@ -40,6 +40,10 @@ public sealed class DrivingHudLayoutTests
             control.objectiveok();
             if (wheelMode) control.SteerControlActive(); else control.ButtonControl();
             host.Step(2);
+            // The parking inset shows only near a spot: held shown here so its place is checked too.
+            var assistant = host.Scene.FindComponent<Curbside.Game.Level.ParkingAssistant>()!;
+            assistant.Enabled = false;
+            assistant.inset!.SetActive(true);
 
             var pieces = Pieces(host.Scene);
             var overlaps = new List<string>();
@@ -75,7 +79,7 @@ public sealed class DrivingHudLayoutTests
         pieces.Add(("Speedometer", UiLayout.GetScreenRect(Find(general, "Speedometer")!.GetComponent<UiImage>()!)));
 
         var hud = scene.FindByName("HUD")!;
-        foreach (var name in new[] { "CashPanel", "ClockPanel", "ParkingPanel", "MiniMap" })
+        foreach (var name in new[] { "CashPanel", "ClockPanel", "ParkingPanel", "MiniMap", "CornerSensors", "ParkingInset" })
         {
             var go = Find(hud, name) ?? throw new InvalidOperationException($"no {name} on the HUD");
             Component rectOwner = (Component?)go.GetComponent<UiImage>() ?? go.GetComponent<MiniMap>()!;

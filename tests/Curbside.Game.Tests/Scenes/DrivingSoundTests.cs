@@ -14,12 +14,12 @@ namespace Curbside.Game.Tests.Scenes;
 [Collection(RunFlagsCollection.Name)]
 public sealed class DrivingSoundTests
 {
-    private static (HeadlessHost Host, RecordingAudioBackend Audio) Level()
+    private static (HeadlessHost Host, RecordingAudioBackend Audio) Level(int scene = SceneIndex.Driving)
     {
         var host = new HeadlessHost(new GameScenes(), seed: 5);
         var audio = TestWorld.Audio(host.Engine);
         host.Engine.Settings.SetInt("levelno", 1);
-        host.Load(SceneIndex.Driving);
+        host.Load(scene);
         host.Step(2);
         var control = host.Scene.FindComponent<GameControl>()!;
         control.objectiveok();
@@ -27,10 +27,12 @@ public sealed class DrivingSoundTests
         return (host, audio);
     }
 
-    [Fact]
-    public void The_sound_player_has_the_bank_s_click_horn_tick_and_three_radio_stations()
+    [Theory]
+    [InlineData(SceneIndex.Driving)]
+    [InlineData(GameScenes.TestGround)]
+    public void The_sound_player_has_the_bank_s_click_horn_tick_and_three_radio_stations(int scene)
     {
-        var (host, _) = Level();
+        var (host, _) = Level(scene);
         var bank = SoundBank.Of(host.Engine);
         bank.WaitForAll(); // wait for the tunes, then give the tuner a frame
         host.Step();

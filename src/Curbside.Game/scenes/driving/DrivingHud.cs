@@ -12,7 +12,8 @@ namespace Curbside.Game.Scenes.Driving;
 public sealed record DrivingHudParts(
     GameObject Root, UiText Cash, UiImage ParkingBar, UiText Clock, MiniMap MiniMap, SpeedoGauge Speedo,
     GameObject CompleteDialog, UiText CompleteFigures, UiText CompleteStars, Button Next, Button CompleteRestart, Button CompleteMenu,
-    GameObject FailDialog, UiText FailReason, Button FailRestart, Button FailMenu);
+    GameObject FailDialog, UiText FailReason, Button FailRestart, Button FailMenu,
+    Button CompleteReplay, Button FailReplay, UiText ReplayStatus);
 
 /// <summary>Builds the HUD: cash, clock, parking bar, minimap, speed gauge, and the level-complete and level-failed dialogs.
 /// The objective dialog is the control panel's; it shows <see cref="ObjectiveMessage"/>.</summary>
@@ -78,7 +79,12 @@ public static class DrivingHud
         // The level outcome writes the reason into this line when the level fails.
         var (fail, reason, _, fRestart, fMenu) = EndDialog(scene, "LevelFailed", "LEVEL FAILED", "Try again!", UiStyle.Stop, withNext: false,
             Center, Vector2.Zero, new Vector2(640, 340));
-        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, figures, starsText, next!, cRestart, cMenu, fail, reason, fRestart, fMenu);
+        // Watching the level back: a small button in each end dialog's top-right corner.
+        var cReplay = ReplayButton(scene, complete);
+        var fReplay = ReplayButton(scene, fail);
+        var status = ReplayStatusLine(scene);
+        return new DrivingHudParts(root, cash, bar, clock, map, speedo, complete, figures, starsText, next!, cRestart, cMenu, fail, reason, fRestart, fMenu,
+            cReplay, fReplay, status);
     }
 
     public const float MiniMapSize = 160f;
@@ -97,6 +103,26 @@ public static class DrivingHud
         var mark = UiKit.Label(scene, face.GameObject, "Mark", "$", 22f);
         mark.Bold = true;
         mark.Color = CoinRim;
+    }
+
+    private static Button ReplayButton(Scene scene, GameObject dialog)
+    {
+        var panel = dialog.FindChild("Panel")!;
+        return UiKit.Button(scene, panel, "WatchReplay", "\u25B6 REPLAY", TopRight, new Vector2(-86, -34), new Vector2(150, 44), UiStyle.Slate, Curbside.Engine.Input.Key.V);
+    }
+
+    /// <summary>The replay's status and keys under the parking bar; hidden outside replays. It takes no pointer, so a recorded click reaches what it reached.</summary>
+    private static UiText ReplayStatusLine(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "ReplayStatus", sortOrder: 40);
+        var root = canvas.GameObject;
+        root.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        var plate = UiKit.Panel(scene, root, "Plate", Top, new Vector2(0, -214), new Vector2(920, 36));
+        plate.RaycastTarget = false;
+        var text = UiKit.Label(scene, plate.GameObject, "Status", "", 17f);
+        text.Bold = true;
+        root.SetActive(false);
+        return text;
     }
 
     private static readonly Vector2 LowDialogSize = new(680, 300);

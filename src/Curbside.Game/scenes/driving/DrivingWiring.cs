@@ -7,6 +7,7 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
+using Curbside.Game.Replay;
 using Curbside.Game.Results;
 using Curbside.Game.Scenes.Driving.Hud;
 using Curbside.Game.Vehicles;
@@ -113,6 +114,27 @@ public sealed class DrivingWiring : IDrivingWiring
         results.placement = placement;
         results.figuresText = hud.CompleteFigures;
         results.starsText = hud.CompleteStars;
+
+        var keeper = scene.CreateObject("ReplayKeeper").AddComponent<ReplayKeeper>();
+        keeper.outcome = outcome;
+        keeper.placement = placement;
+        keeper.cash = hud.Cash;
+        var replays = ReplayDirector.Of(scene.Engine);
+        void Watch()
+        {
+            if (replays.LastRecorded is { } recorded) replays.Watch(recorded);
+        }
+        hud.CompleteReplay.OnClick.Add(Watch);
+        hud.FailReplay.OnClick.Add(Watch);
+        if (replays.IsPlaying)
+        {
+            hud.ReplayStatus.GameObject.Parent!.Parent!.SetActive(true);
+            replays.StatusText = hud.ReplayStatus;
+            replays.ShowStatus();
+            var view = scene.CreateObject("ReplayCamera").AddComponent<ReplayCamera>();
+            view.camera = rig.Camera.GameObject.Transform;
+            view.placement = placement;
+        }
 
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         level.objectivedialoge = panel.ObjectiveDialog;

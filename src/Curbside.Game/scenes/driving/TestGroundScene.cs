@@ -196,14 +196,11 @@ public static class TestGroundScene
         return vehicle;
     }
 
+    // The driving scene's sound player, so the horn, clicks, ticks and radio sound here too.
     private static SoundManager BuildSound(Scene scene)
     {
-        var go = scene.CreateObject("SoundManager");
-        var sound = go.AddComponent<SoundManager>();
-        var s1 = scene.CreateObject("UiSource", go).AddComponent<AudioSource>();
-        s1.Loop = true; // the radio keeps playing its track
-        sound.source1 = s1;
-        sound.source2 = scene.CreateObject("HornSource", go).AddComponent<AudioSource>();
+        var sound = DrivingSounds.Build(scene);
+        sound.source1!.Loop = true; // the radio keeps playing its track
         return sound;
     }
 }

@@ -24,6 +24,8 @@ public static class GarageScene
         camera.Clear = CameraClear.SolidColor;
         camera.Background = Rgba.Hex(0x1B2430);
         camera.FieldOfView = 46f;
+        // The turntable turns a few degrees a second: redrawn at 30 Hz it looks the same for half the drawing.
+        camera.RedrawRate = 30f;
         camera.Transform.Position = new Vector3(0, 4.6f, 13.5f);
         camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
 

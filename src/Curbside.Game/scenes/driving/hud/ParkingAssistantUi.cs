@@ -9,7 +9,7 @@ using Curbside.Game.Level;
 namespace Curbside.Game.Scenes.Driving.Hud;
 
 /// <summary>
-/// The parking assistant's HUD: a small vehicle with its four corner lamps beside the parking bar, and under
+/// The parking assistant's HUD: a small vehicle with its four corner lamps under the parking bar, and beside
 /// the minimap a top-down inset of the active spot (bay, painted target, the vehicle's footprint with the
 /// same lamps) that shows near the spot. The component fills in the positions each frame.
 /// </summary>
@@ -21,7 +21,7 @@ public static class ParkingAssistantUi
     private static readonly Rgba InsetGround = new(46, 50, 58, 245);
     private static readonly Rgba BayPaint = new(235, 235, 230, 150), TargetEdge = new(255, 214, 40), TargetGround = new(62, 128, 92);
 
-    public const float InsetWidth = 160f, InsetHeight = 200f;
+    public const float InsetWidth = 150f, InsetHeight = 170f;
 
     public static ParkingAssistant Build(Scene scene, GameObject hudRoot)
     {
@@ -30,15 +30,17 @@ public static class ParkingAssistantUi
         assistant.bayWidth = ParkingSpotBuilder.OutlineWidth;
         assistant.bayLength = ParkingSpotBuilder.OutlineLength;
 
-        // Left of the parking bar's plate, so lamps and bar read together.
-        var panel = UiKit.Panel(scene, go, "CornerSensors", Top, new Vector2(-216, -100), new Vector2(58, 58));
+        // Right under the parking bar, so lamps and bar read together.
+        var panel = UiKit.Panel(scene, go, "CornerSensors", Top, new Vector2(0, -164), new Vector2(58, 58));
         panel.CornerRadius = 10f;
         panel.RaycastTarget = false;
         var icon = VehicleIcon(scene, panel.GameObject, new Vector2(20, 38), assistant.lamps, lampSize: 13f);
         icon.AnchoredPosition = Vector2.Zero;
         assistant.panel = panel.GameObject;
 
-        var inset = UiKit.Panel(scene, go, "ParkingInset", TopLeft, new Vector2(100, -404), new Vector2(InsetWidth, InsetHeight), InsetGround);
+        // Beside the minimap, above where the steering wheel or buttons sit when the touch controls show
+        // (the wheel reaches highest on ultra-wide windows).
+        var inset = UiKit.Panel(scene, go, "ParkingInset", TopLeft, new Vector2(272, -175), new Vector2(InsetWidth, InsetHeight), InsetGround);
         inset.CornerRadius = 12f;
         inset.RaycastTarget = false;
         assistant.inset = inset.GameObject;

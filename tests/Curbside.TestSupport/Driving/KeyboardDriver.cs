@@ -102,7 +102,14 @@ public sealed class KeyboardDriver
             // stays empty means a corner is outside: back up along the approach and come in again.
             Keys(w: false, s: false, space: true, steer: 0);
             _standing += _dt;
-            if (_standing > 1.5f && (_parkingBar?.FillAmount ?? 1f) <= 0f && _retries < 3)
+            bool empty = (_parkingBar?.FillAmount ?? 1f) <= 0f;
+            // Standing still, what it sees is where it is: stopped short of the centre, it creeps on.
+            if (_standing > 0.8f && empty && remaining > 0.3f && MathF.Abs(speed) < 0.05f)
+            {
+                State = "driving";
+                return;
+            }
+            if (_standing > 1.5f && empty && _retries < 3)
             {
                 _retries++;
                 _backingOff = 6f;

@@ -11,8 +11,11 @@ public sealed class HostOptionsParserTests
     public void No_arguments_give_the_defaults()
     {
         var o = Parse().Options!;
-        Assert.Equal(new HostOptions(), o);
+        Assert.Equal(new HostOptions { Defaulted = o.Defaulted }, o);
         Assert.Equal((1280, 720, 60, 0), (o.Width, o.Height, o.Fps, o.Scene));
+        // Left to the saved settings: none of these was chosen.
+        Assert.Equal(new[] { "--fps", "--fullscreen", "--mute", "--quality", "--vsync" }, o.Defaulted!.Order(StringComparer.Ordinal));
+        Assert.Equal(new Curbside.Game.Settings.SettingsOverrides(), o.SettingsOverrides());
         Assert.Null(o.Platform);
     }
 
@@ -20,13 +23,16 @@ public sealed class HostOptionsParserTests
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir", "/tmp/d", "--platform", "android", "--fps", "0", "--vsync", "--fullscreen", "--width", "800",
-            "--height", "600", "--scene", "3", "--seed", "42", "--no-ads", "--frames", "30", "--screenshot", "/tmp/s.png", "--mute", "--quality", "lowest").Options!;
+            "--height", "600", "--scene", "3", "--seed", "42", "--no-ads", "--frames", "30", "--screenshot", "/tmp/s.png", "--mute", "--quality", "lowest", "--config-dir", "/tmp/c").Options!;
         Assert.Equal(new HostOptions
         {
             DataDir = "/tmp/d", Platform = RuntimePlatform.Android, Fps = 0, VSync = true, Fullscreen = true, Width = 800, Height = 600,
             Scene = 3, Seed = 42, NoAds = true, Frames = 30, Screenshot = "/tmp/s.png", Mute = true,
-            Quality = Curbside.Engine.Rendering.RenderQuality.Lowest,
+            Quality = Curbside.Engine.Rendering.RenderQuality.Lowest, ConfigDir = "/tmp/c", Defaulted = o.Defaulted,
         }, o);
+        Assert.Empty(o.Defaulted!);
+        Assert.Equal(new Curbside.Game.Settings.SettingsOverrides { FrameCap = 0, VSync = true, Fullscreen = true, Mute = true, Quality = "lowest" },
+            o.SettingsOverrides());
     }
 
     [Theory]

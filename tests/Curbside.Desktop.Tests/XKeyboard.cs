@@ -64,6 +64,9 @@ internal sealed class XKeyboard : IDisposable
 
     public void Escape(bool down) => SendSym(0xFF1B, down);
 
+    /// <summary>The arrow key pointing down, as menus use it.</summary>
+    public void ArrowDown(bool down) => SendSym(0xFF54, down);
+
     private void Send(char key, bool down) => SendSym(char.ToLowerInvariant(key), down);
 
     private void SendSym(ulong keysym, bool down)

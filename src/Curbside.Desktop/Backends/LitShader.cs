@@ -22,12 +22,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float unlit;
         uniform float uvScale;
-        uniform mat4 lightVP;
         OUT vec2 fragTexCoord;
         OUT vec4 fragShade;
+        OUT vec3 fragEye;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
         OUT vec3 fragSun;
         OUT vec3 fragLight;
-        OUT vec3 fragEye;
+        #endif
         void shade(vec3 world, vec3 n) {
             fragEye = viewPos - world;
             float ndl = max(dot(n, sunDir), 0.0);
@@ -35,6 +37,9 @@ internal sealed class LitShader : IDisposable
             // Skylight from the side away from the sun, so faces in shade keep their colour instead of going murky.
             ambient += skyAmbient * 0.45 * max(dot(n, fillDir), 0.0);
             vec3 albedo = vertexColor.rgb * colDiffuse.rgb;
+        #ifndef SHADOWS
+            fragShade = vec4(albedo * mix(ambient + sunColor * ndl, vec3(1.0), unlit), vertexColor.a * colDiffuse.a);
+        #else
             // The sun's share stays apart: the fragment stage takes it away where the shadow map says so.
             fragShade = vec4(albedo * mix(ambient, vec3(1.0), unlit), vertexColor.a * colDiffuse.a);
             fragSun = albedo * sunColor * ndl * (1.0 - unlit);
@@ -42,6 +47,7 @@ internal sealed class LitShader : IDisposable
             vec4 l = lightVP * vec4(world, 1.0);
             fragLight = l.xyz * 0.5 + 0.5;
             fragLight.z -= 0.0004 + 0.0016 * (1.0 - ndl);
+        #endif
             fragTexCoord = vertexTexCoord * uvScale;
         }
         """;
@@ -80,16 +86,17 @@ internal sealed class LitShader : IDisposable
     private const string FragmentBody = """
         VARY vec2 fragTexCoord;
         VARY vec4 fragShade;
-        VARY vec3 fragSun;
-        VARY vec3 fragLight;
         VARY vec3 fragEye;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform float shadowOn;
-        uniform float shadowTexel;
         uniform vec3 fogColor;
         uniform float fogScale;
         uniform vec4 emissive;
+        #ifdef SHADOWS
+        VARY vec3 fragSun;
+        VARY vec3 fragLight;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowTexel;
         // Share of sunlight reaching this pixel: four depth comparisons blended by the pixel's place between
         // the texels, which softens the map's stair-steps. Fades to full sun toward the map's edge.
         float sunlight() {
@@ -108,8 +115,13 @@ internal sealed class LitShader : IDisposable
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             return mix(lit, 1.0, fade);
         }
+        #endif
         void main() {
+        #ifdef SHADOWS
             vec4 shade = vec4(fragShade.rgb + fragSun * sunlight(), fragShade.a);
+        #else
+            vec4 shade = fragShade;
+        #endif
         #ifdef TEXTURED
             vec4 base = TEX(texture0, fragTexCoord) * shade;
         #else
@@ -130,15 +142,18 @@ internal sealed class LitShader : IDisposable
     private readonly int _sunDir, _sunColor, _sky, _ground, _fill, _fogColor, _fogScale, _viewPos, _emissive, _unlit, _uvScale;
     private readonly int _lightVp, _shadowMap, _shadowOn, _shadowTexel;
 
-    public LitShader(bool instanced = false, bool textured = true)
+    /// <param name="shadowed">With sun shadows from the shadow map; without, the variant skips the sun's
+    /// projection and its varyings, which the software renderer pays for per vertex and per pixel.</param>
+    public LitShader(bool instanced = false, bool textured = true, bool shadowed = true)
     {
         var vertexBody = instanced ? InstancedVertexBody : VertexBody;
-        string variant = textured ? "#define TEXTURED\n" : "";
-        Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + vertexBody,
+        string variant = (textured ? "#define TEXTURED\n" : "") + (shadowed ? "#define SHADOWS\n" : "");
+        string shadowDefine = shadowed ? "#define SHADOWS\n" : "";
+        Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + shadowDefine + vertexBody,
             "#version 330\n" + variant + "#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
         if (Shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + vertexBody,
+            Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + shadowDefine + vertexBody,
                 "#version 100\nprecision mediump float;\n" + variant + "#define VARY varying\n#define TEX texture2D\n#define finalColor gl_FragColor\n" + FragmentBody);
         }
         IsCustom = Shader.Id != Rlgl.GetShaderIdDefault();

@@ -30,7 +30,7 @@ internal sealed partial class SceneRenderer
         Collect(scene);
         CollectCameras(scene);
         _collectedFor = scene;
-        if (!Quality.Shadows || !_sun.IsSupported || !_shader.IsCustom) return;
+        if (!Quality.Shadows || !_sun.IsSupported || !_shadowedSet[0].IsCustom) return;
         var eye = viewer ?? MainView();
         if (eye is null || eye.OrthographicSize > 0f) return;
         // Between updates the last map is drawn again with its own matrix: still shadows sit exactly where they
@@ -79,14 +79,13 @@ internal sealed partial class SceneRenderer
     /// <summary>The bottom full view: the one the player looks through.</summary>
     private EngineCamera? MainView() => _cameras.Count == 0 ? null : _cameras[CameraOrder.FirstUncovered(_cameras)];
 
-    private void BindShadows(bool on)
+    private void BindShadows()
     {
         var vp = _sun.ViewProjection;
-        _shader.SetShadows(on, vp, _sun.Size);
-        _instancedShader.SetShadows(on, vp, _sun.Size);
-        _plainShader.SetShadows(on, vp, _sun.Size);
-        _plainInstancedShader.SetShadows(on, vp, _sun.Size);
-        if (!on) return;
+        _shader.SetShadows(true, vp, _sun.Size);
+        _instancedShader.SetShadows(true, vp, _sun.Size);
+        _plainShader.SetShadows(true, vp, _sun.Size);
+        _plainInstancedShader.SetShadows(true, vp, _sun.Size);
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(_sun.DepthTexture);
         Rlgl.ActiveTextureSlot(0);

@@ -14,7 +14,9 @@ namespace Curbside.Desktop.Backends;
 internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
-    private readonly LitShader _shader;
+    // The four lit variants in use for the current view: the shadowed set, or the cheaper set without shadows
+    // (made on first need) for views without a shadow map.
+    private LitShader _shader;
     private readonly SpriteQuads _sprites;
     private readonly ContactShadows _shadows;
     private readonly GlowHalos _halos;
@@ -24,10 +26,12 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
-    private readonly LitShader _instancedShader;
+    private LitShader _instancedShader;
     private RlMaterial _instancedMaterial;
     // Untextured twins: most scenery carries its colour per vertex and needs no texture fetch per pixel.
-    private readonly LitShader _plainShader, _plainInstancedShader;
+    private LitShader _plainShader, _plainInstancedShader;
+    private readonly LitShader[] _shadowedSet;
+    private LitShader[]? _unshadowedSet;
     private RlMaterial _plainMaterial, _plainInstancedMaterial;
     private readonly Dictionary<(EngineMesh, Curbside.Engine.Rendering.Material), Batch> _batches = new();
 
@@ -64,6 +68,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _plainInstancedShader = new LitShader(instanced: true, textured: false);
         _plainInstancedMaterial = Raylib.LoadMaterialDefault();
         _plainInstancedMaterial.Shader = _plainInstancedShader.Shader;
+        _shadowedSet = new[] { _shader, _instancedShader, _plainShader, _plainInstancedShader };
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
@@ -184,12 +189,13 @@ internal sealed partial class SceneRenderer : IDisposable
         // GL viewports count from the bottom; render textures too (they are flipped on read-back).
         Rlgl.Viewport(x, yBottom, w, h);
         Rlgl.SetCullFace(GlSpace.CullFront);
+        bool shadows = _shadowsReady && !view.Ortho;
+        UseShaders(shadows);
         _shader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _instancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _plainShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
         _plainInstancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        bool shadows = _shadowsReady && !view.Ortho;
-        BindShadows(shadows);
+        if (shadows) BindShadows();
 
         _transparent.Clear();
         _halos.Clear();
@@ -232,6 +238,24 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
         Raylib.EndScissorMode();
     }
+
+    private void UseShaders(bool shadowed)
+    {
+        var set = shadowed ? _shadowedSet : _unshadowedSet ??= new[]
+        {
+            new LitShader(shadowed: false), new LitShader(instanced: true, shadowed: false),
+            new LitShader(textured: false, shadowed: false), new LitShader(instanced: true, textured: false, shadowed: false),
+        };
+        // A variant that failed to compile falls back to its shadowed twin.
+        (_shader, _instancedShader, _plainShader, _plainInstancedShader) =
+            (Pick(set[0], _shadowedSet[0]), Pick(set[1], _shadowedSet[1]), Pick(set[2], _shadowedSet[2]), Pick(set[3], _shadowedSet[3]));
+        _material.Shader = _shader.Shader;
+        _instancedMaterial.Shader = _instancedShader.Shader;
+        _plainMaterial.Shader = _plainShader.Shader;
+        _plainInstancedMaterial.Shader = _plainInstancedShader.Shader;
+    }
+
+    private static LitShader Pick(LitShader wanted, LitShader fallback) => wanted.IsCustom || !fallback.IsCustom ? wanted : fallback;
 
     private static bool Visible(MeshRenderer mr, in CameraView view, out float distance, out Vector3 center, out float radius)
     {
@@ -364,10 +388,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _shader.Dispose();
-        _instancedShader.Dispose();
-        _plainShader.Dispose();
-        _plainInstancedShader.Dispose();
+        foreach (var shader in _shadowedSet) shader.Dispose();
+        foreach (var shader in _unshadowedSet ?? Array.Empty<LitShader>()) shader.Dispose();
         _sprites.Dispose();
         _sun.Dispose();
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Curbside.Desktop.Backends;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Settings;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Hosting;
@@ -25,6 +26,9 @@ internal sealed class DesktopHost : IDisposable
 
     public DesktopHost(GameEngine engine, HostOptions options)
     {
+        _settings = engine.Services.Get<PlayerSettings>();
+        if (_settings is not null) options = options.WithSettings(_settings.Current);
+        _displayRevision = _settings?.Revision ?? 0;
         _context = new HostContext(engine, options);
         _window = new RaylibWindow(options);
         _pacer = new FramePacer(options.Fps);
@@ -34,6 +38,26 @@ internal sealed class DesktopHost : IDisposable
         // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
         engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
+        // The audio device exists only now: hand it the volumes.
+        if (_settings is not null) SettingsApplier.Apply(engine, _settings.Current);
+    }
+
+    private readonly PlayerSettings? _settings;
+    private int _displayRevision;
+
+    /// <summary>Display settings changed on the Settings screen take effect at once.</summary>
+    private void FollowDisplaySettings()
+    {
+        if (_settings is null || _settings.Revision == _displayRevision) return;
+        _displayRevision = _settings.Revision;
+        var d = _settings.Current.Display;
+        _pacer.Fps = d.FrameCap;
+        if (d.Fullscreen != Raylib.IsWindowFullscreen()) _window.ToggleFullscreen();
+        if (d.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     public GameEngine Engine => _context.Engine;
@@ -94,6 +118,7 @@ internal sealed class DesktopHost : IDisposable
         Engine.Input.Blocked = blocked;
         _input.Poll(Engine.Input, dt, Engine.Log);
         if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
+        FollowDisplaySettings();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 
         Engine.Tick(dt);
@@ -130,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = sw.Elapsed.TotalMilliseconds;
         RunGuiPass(blocked, w, h);
+        if (_settings?.Current.Display.ShowFps == true) Raylib.DrawFPS(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);

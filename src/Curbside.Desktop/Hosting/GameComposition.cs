@@ -7,6 +7,7 @@ using Curbside.Engine.Settings;
 using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Settings;
 using Curbside.Game.Vehicles;
 
 namespace Curbside.Desktop.Hosting;
@@ -53,6 +54,11 @@ internal static class GameComposition
         engine.Input.Platform = options.Platform ?? PlatformFromSetting(settings.GetString(PlatformSettingKey, "other"));
         engine.ScreenSize = new System.Numerics.Vector2(options.Width, options.Height);
         engine.Services.Set(options.Quality);
+
+        var settingsPath = Path.Combine(options.ConfigDir ?? ConfigPaths.Folder(), ConfigPaths.SettingsFileName);
+        var playerSettings = PlayerSettings.Open(settingsPath, log, options.SettingsOverrides(), DateTime.Now, out var settingsNotice);
+        SettingsApplier.Install(engine, playerSettings);
+        if (settingsNotice is not null) engine.Notices.Post(settingsNotice);
 
         GameContent.Register(engine);
         engine.Services.Set<IUrlOpener>(new DesktopUrlOpener(log, dataPath));

@@ -30,6 +30,32 @@ public sealed record HostOptions
     public string? WriteIcons { get; init; }
     /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>
     public Curbside.Engine.Rendering.RenderQuality Quality { get; init; } = Curbside.Engine.Rendering.RenderQuality.Default;
+    /// <summary>Folder of settings.json; null = the platform's config folder.</summary>
+    public string? ConfigDir { get; init; }
+    /// <summary>Options left at their defaults by the command line ("--fps", …): the saved settings decide
+    /// those. Null (options built in code) means every value here was chosen and wins over the file.</summary>
+    public IReadOnlySet<string>? Defaulted { get; init; }
+
+    public bool Chose(string option) => Defaulted is null || !Defaulted.Contains(option);
+
+    /// <summary>The display and sound values this run's command line fixes, kept out of the settings file.</summary>
+    public Curbside.Game.Settings.SettingsOverrides SettingsOverrides() => new()
+    {
+        FrameCap = Chose("--fps") ? Fps : null,
+        VSync = Chose("--vsync") ? VSync : null,
+        Fullscreen = Chose("--fullscreen") ? Fullscreen : null,
+        Mute = Chose("--mute") ? Mute : null,
+        Quality = Chose("--quality") ? Quality.Name : null,
+    };
+
+    /// <summary>These options with the display values of <paramref name="s"/> (which already hold the overrides).</summary>
+    public HostOptions WithSettings(Curbside.Game.Settings.GameSettings s) => this with
+    {
+        Fps = s.Display.FrameCap,
+        VSync = s.Display.VSync,
+        Fullscreen = s.Display.Fullscreen,
+        Quality = s.Display.EffectiveQuality(),
+    };
 
     /// <summary>A recorded level to play at start instead of the start scene.</summary>
     public string? Replay { get; init; }

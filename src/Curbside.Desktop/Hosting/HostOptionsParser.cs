@@ -36,6 +36,7 @@ public static class HostOptionsParser
         var frames = OptionalWhole("--frames", "n", "Run this many frames, then quit (automated checks)", 1, int.MaxValue);
         var screenshot = new Option<string?>("--screenshot") { HelpName = "file.png", Description = "Write the last frame to this PNG file before quitting (needs --frames)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var configDir = new Option<string?>("--config-dir") { HelpName = "dir", Description = "Folder for settings.json (default: the platform's config folder, $XDG_CONFIG_HOME/curbside on Linux)" };
         var replay = new Option<string?>("--replay") { HelpName = "file", Description = "Play a recorded level (a .replay file from the data folder's replays folder), then return to the menu" };
         var writeIcons = new Option<string?>("--write-icons") { HelpName = "dir", Description = "Write the game's icon as PNG files, 16 to 256 px, into this folder, then quit (install.sh uses them)" };
         var quality = new Option<string>("--quality")
@@ -61,7 +62,7 @@ public static class HostOptionsParser
 
         var root = new RootCommand("Curbside: drive the bus, park precisely, pick up passengers.")
         {
-            dataDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality, writeIcons, replay,
+            dataDir, configDir, platform, fps, vsync, fullscreen, width, height, scene, seed, noAds, adFill, adLoad, frames, screenshot, mute, quality, writeIcons, replay,
         };
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(version);
@@ -118,6 +119,9 @@ public static class HostOptionsParser
             WriteIcons = result.GetValue(writeIcons),
             Replay = result.GetValue(replay),
             Quality = Curbside.Engine.Rendering.RenderQuality.Named(result.GetValue(quality) ?? "") ?? Curbside.Engine.Rendering.RenderQuality.Default,
+            ConfigDir = result.GetValue(configDir),
+            Defaulted = new Option[] { fps, vsync, fullscreen, mute, quality }
+                .Where(o => result.GetResult(o) is null or { Implicit: true }).Select(o => o.Name).ToHashSet(),
         };
         return new ParseOutcome(options, 0, Array.Empty<string>());
     }

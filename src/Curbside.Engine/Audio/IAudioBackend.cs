@@ -23,14 +23,20 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly HashSet<AudioSource> _playing = new();
 
     public List<AudioEvent> Events { get; } = new();
+    /// <summary>The last volume handed over per source name, whatever the call.</summary>
+    public Dictionary<string, float> Volumes { get; } = new();
     public float MasterVolume { get; set; } = 1f;
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-        => Events.Add(new AudioEvent("oneshot", source.GameObject.Name, clip.Name));
+    {
+        Volumes[source.GameObject.Name] = volume;
+        Events.Add(new AudioEvent("oneshot", source.GameObject.Name, clip.Name));
+    }
 
     public void PlayMain(AudioSource source, AudioClip clip, bool loop, float volume, float pitch)
     {
         _playing.Add(source);
+        Volumes[source.GameObject.Name] = volume;
         Events.Add(new AudioEvent("play", source.GameObject.Name, clip.Name));
     }
 
@@ -48,5 +54,5 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool IsMainPlaying(AudioSource source) => _playing.Contains(source);
 
-    public void SetMainParams(AudioSource source, float volume, float pitch) { }
+    public void SetMainParams(AudioSource source, float volume, float pitch) => Volumes[source.GameObject.Name] = volume;
 }

@@ -50,6 +50,33 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton b) => !Blocked && _padHeld.Contains(b);
     public bool GetGamepadButtonDown(GamepadButton b) => !Blocked && _padDown.Contains(b);
 
+    /// <summary>Keys of the "Horizontal" axis: the negative side (left) and the positive side (right).</summary>
+    public (IReadOnlyList<Key> Negative, IReadOnlyList<Key> Positive) HorizontalKeys { get; set; }
+        = (new[] { Key.A, Key.Left }, new[] { Key.D, Key.Right });
+
+    /// <summary>What moves and presses a menu's selection (the player may rebind it).</summary>
+    public NavigationKeys Navigation { get; set; } = NavigationKeys.Default;
+
+    /// <summary>Any of the keys or buttons went down this frame (indexed loops: no garbage per frame).</summary>
+    public bool AnyDown(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_down.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padDown.Contains(pads[i])) return true;
+        return false;
+    }
+
+    public bool AnyHeld(IReadOnlyList<Key> keys, IReadOnlyList<GamepadButton> pads)
+    {
+        if (Blocked) return false;
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        for (int i = 0; i < pads.Count; i++) if (_padHeld.Contains(pads[i])) return true;
+        return false;
+    }
+
+    /// <summary>Left-stick values smaller than this read as centred on the "Horizontal" axis.</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
     /// <summary>The back key: Escape on desktop, the system back button on a phone.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
@@ -64,9 +91,9 @@ public sealed class InputState
         {
             case "Horizontal":
             {
-                float keys = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+                float keys = (AnyHeld(HorizontalKeys.Positive) ? 1f : 0f) - (AnyHeld(HorizontalKeys.Negative) ? 1f : 0f);
                 float stick = _gamepadAxes[(int)GamepadAxis.LeftX];
-                if (MathF.Abs(stick) < 0.15f) stick = 0f;
+                if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
                 return Math.Clamp(keys + stick, -1f, 1f);
             }
             case "Vertical":
@@ -80,6 +107,16 @@ public sealed class InputState
             default: return 0f;
         }
     }
+
+    private bool AnyHeld(IReadOnlyList<Key> keys)
+    {
+        // Indexed: a foreach over the interface would allocate its enumerator every frame.
+        for (int i = 0; i < keys.Count; i++) if (_held.Contains(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>True while only keys, not the stick, move the "Horizontal" axis (for keyboard-only easing).</summary>
+    public bool HorizontalFromKeys => !Blocked && (AnyHeld(HorizontalKeys.Positive) || AnyHeld(HorizontalKeys.Negative));
 
     // ---- Writers, used by hosts and tests ----
 

@@ -97,6 +97,10 @@ public sealed class MiniMap : Behaviour, IPointerClickHandler, IScrollHandler
     /// <summary>A marker's turn on the map in degrees, clockwise on screen, relative to the target's heading.</summary>
     public float ToMapHeading(float worldHeading) => worldHeading - TargetHeading;
 
+    /// <summary>Keys that zoom with <see cref="KeyboardZoom"/> on (the player may rebind them).</summary>
+    public IReadOnlyList<Key> ZoomInKeys { get; set; } = new[] { Key.Equal, Key.KeypadPlus };
+    public IReadOnlyList<Key> ZoomOutKeys { get; set; } = new[] { Key.Minus, Key.KeypadMinus };
+
     protected override void Awake()
     {
         if (Settings.HasKey(ZoomKey))
@@ -106,8 +110,8 @@ public sealed class MiniMap : Behaviour, IPointerClickHandler, IScrollHandler
     protected internal override void Update()
     {
         if (!KeyboardZoom) return;
-        if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.KeypadPlus)) ZoomIn();
-        if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadMinus)) ZoomOut();
+        if (Input.AnyDown(ZoomInKeys, Array.Empty<GamepadButton>())) ZoomIn();
+        if (Input.AnyDown(ZoomOutKeys, Array.Empty<GamepadButton>())) ZoomOut();
     }
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => InvokeClick();

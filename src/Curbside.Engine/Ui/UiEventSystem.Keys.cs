@@ -61,8 +61,9 @@ public sealed partial class UiEventSystem
     private void DeliverNavigation()
     {
         var dir = NavigationDirection();
-        bool submitDown = Input.GetKeyDown(Key.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
-        bool submitHeld = Input.GetKey(Key.Return) || Input.GetGamepadButton(GamepadButton.South);
+        var keys = Input.Navigation;
+        bool submitDown = Input.AnyDown(keys.Submit, keys.PadSubmit);
+        bool submitHeld = Input.AnyHeld(keys.Submit, keys.PadSubmit);
 
         // Most frames carry no navigation key: only keep the selection valid and finish a held submit.
         if (dir == Vector2.Zero && !submitDown)
@@ -144,10 +145,11 @@ public sealed partial class UiEventSystem
     private Vector2 NavigationDirection()
     {
         // Screen directions, y up.
-        if (Input.GetKeyDown(Key.Up) || Input.GetGamepadButtonDown(GamepadButton.DpadUp)) return Vector2.UnitY;
-        if (Input.GetKeyDown(Key.Down) || Input.GetGamepadButtonDown(GamepadButton.DpadDown)) return -Vector2.UnitY;
-        if (Input.GetKeyDown(Key.Left) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) return -Vector2.UnitX;
-        if (Input.GetKeyDown(Key.Right) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) return Vector2.UnitX;
+        var nav = Input.Navigation;
+        if (Input.AnyDown(nav.Up, nav.PadUp)) return Vector2.UnitY;
+        if (Input.AnyDown(nav.Down, nav.PadDown)) return -Vector2.UnitY;
+        if (Input.AnyDown(nav.Left, nav.PadLeft)) return -Vector2.UnitX;
+        if (Input.AnyDown(nav.Right, nav.PadRight)) return Vector2.UnitX;
         return Vector2.Zero;
     }
 

@@ -18,6 +18,9 @@ public sealed class SmoothFollow1 : Behaviour
     public bool cameraSwitch;
     public Transform[] cameraSwitchView = Array.Empty<Transform>();
     public int Switch;
+    /// <summary>The player's chase-camera preference, multiplied into <see cref="distance"/> and <see cref="height"/>.</summary>
+    public float distanceScale = 1f;
+    public float heightScale = 1f;
 
     /// <summary>Asks for the next entry of the view list; taken up in the next follow step.</summary>
     public void CamBtn() => cameraSwitch = true;
@@ -38,13 +41,13 @@ public sealed class SmoothFollow1 : Behaviour
         float dt = Time.DeltaTime;
         var targetPos = target.Position;
         float wantedHeading = target.EulerAngles.Y;
-        float wantedHeight = targetPos.Y + height;
+        float wantedHeight = targetPos.Y + height * heightScale;
 
         float heading = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedHeading, rotationDamping * dt);
         float newHeight = MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
 
         float h = heading * MathUtil.Deg2Rad;
-        var behind = targetPos - new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * distance;
+        var behind = targetPos - new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * (distance * distanceScale);
         behind.Y = newHeight;
         Transform.Position = behind;
         Transform.LookAt(targetPos, Vector3.UnitY);

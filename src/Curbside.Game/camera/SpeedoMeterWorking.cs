@@ -1,3 +1,4 @@
+using Curbside.Game.Settings;
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Core;
@@ -15,6 +16,8 @@ public sealed class SpeedoMeterWorking : Behaviour
     public float kph;
     public UiText? sppedText;
     public int speed;
+    /// <summary>The read-out's unit label; the read-out follows the player's unit, the needle's dial stays km/h.</summary>
+    public UiText? unitText;
 
     private Rigidbody? _body;
 
@@ -28,6 +31,9 @@ public sealed class SpeedoMeterWorking : Behaviour
         kph = _body.Velocity.Length() * KphPerMetrePerSecond;
         if (needleSprite is not null) needleSprite.Transform.LocalEulerAngles = new Vector3(0f, 0f, -kph);
         speed = (int)kph;
-        if (sppedText is not null) sppedText.Text = speed.ToString(CultureInfo.InvariantCulture);
+        var unit = Engine.Services.Get<PlayerSettings>()?.Current.Units.Speed ?? SpeedUnit.Kmh;
+        int shown = unit == SpeedUnit.Kmh ? speed : (int)InputShaping.Speed(kph, unit);
+        if (sppedText is not null) sppedText.Text = shown.ToString(CultureInfo.InvariantCulture);
+        if (unitText is not null) unitText.Text = InputShaping.UnitLabel(unit);
     }
 }

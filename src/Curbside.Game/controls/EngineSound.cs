@@ -1,3 +1,4 @@
+using Curbside.Game.Settings;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
@@ -42,6 +43,7 @@ public sealed class EngineSound : Behaviour
     public static EngineSound Add(GameObject vehicle, AudioClip? clip)
     {
         var source = vehicle.AddComponent<AudioSource>();
+        source.Group = SettingsApplier.EngineGroup;
         source.Clip = clip;
         source.Loop = true;
         source.PlayOnEnable = true;

@@ -1,3 +1,4 @@
+using Curbside.Game.Settings;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 
@@ -20,7 +21,23 @@ public sealed class SoundManager : Behaviour
     /// <summary>Index of the next radio track, 0 to 2.</summary>
     public int count;
 
-    public void ButtonClickSound() => source1?.PlayOneShot(buttonclick);
+    // The first source plays the radio, whose volume is the music's; its clicks keep the effects' volume.
+    public void ButtonClickSound() => source1?.PlayOneShot(buttonclick, 1f, SettingsApplier.EffectsGroup);
+
+    private int _mixerRevision = -1;
+
+    protected override void Start()
+    {
+        if (source1 is not null) source1.Group = SettingsApplier.MusicGroup;
+    }
+
+    protected override void Update()
+    {
+        // A volume changed on the Settings screen is heard on the radio at once.
+        if (Engine.Services.Get<AudioMixer>() is not { } mixer || mixer.Revision == _mixerRevision) return;
+        _mixerRevision = mixer.Revision;
+        source1?.RefreshVolume();
+    }
 
     public void HornSound() => source2?.PlayOneShot(HornSoundclip);
 

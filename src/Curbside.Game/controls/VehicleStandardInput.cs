@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Progress;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Controls;
 
@@ -21,6 +22,16 @@ public sealed class VehicleStandardInput : Behaviour
     public float reverseInput;
     public float handbrakeInput;
     public SteeringWheel? steervalue;
+    /// <summary>Seconds for a held pedal to reach full press; 0 = instant.</summary>
+    public float pedalRampSeconds;
+    /// <summary>The player's steering feel for the keyboard/stick axis.</summary>
+    public float steerSensitivity = 1f;
+    public float steerCurve = 1f;
+    /// <summary>Full sweeps per second back to the centre after the steering keys are let go; 0 = at once.</summary>
+    public float keyboardCentring;
+
+    private float _forwardRamp, _reverseRamp;
+    private int _settingsRevision = -1;
 
     protected override void OnEnable()
     {
@@ -30,6 +41,7 @@ public sealed class VehicleStandardInput : Behaviour
     protected override void Update()
     {
         if (target is null) return;
+        FollowSettings();
         if (Constants.tiltcontrol)
             steerInput = Input.Acceleration.X; // unclamped on purpose: a shake steers harder
         else if (Constants.steercontrols && steervalue is not null)
@@ -37,6 +49,16 @@ public sealed class VehicleStandardInput : Behaviour
         // Button mode: the panel's left/right buttons write steerInput themselves.
 
         if (Input.GetKeyDown(resetVehicleKey)) m_doReset = true;
+    }
+
+    private void FollowSettings()
+    {
+        if (Engine.Services.Get<PlayerSettings>() is not { } settings || settings.Revision == _settingsRevision) return;
+        _settingsRevision = settings.Revision;
+        var c = settings.Current.Controls;
+        (pedalRampSeconds, steerSensitivity, steerCurve, keyboardCentring) = (c.PedalRampSeconds, c.SteeringSensitivity, c.SteeringCurve, c.KeyboardCentring);
+        var reset = c.Bindings.KeysOf(GameAction.ResetVehicle);
+        resetVehicleKey = reset.Count > 0 ? reset[0] : Key.None;
     }
 
     private GameControl? _panel;
@@ -58,11 +80,17 @@ public sealed class VehicleStandardInput : Behaviour
         // Desktop: the keyboard/stick axis always steers, whatever mode was chosen, but not through the
         // objective and steering dialogs, which have the keys until the player has chosen.
         if (!Input.IsMobilePlatform && !PanelAsksForChoice())
-            steerInput = Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f);
+        {
+            float shaped = InputShaping.Steer(Math.Clamp(Input.GetAxis(steerAxis), -1f, 1f), 0f, steerCurve, steerSensitivity);
+            steerInput = InputShaping.KeyboardCentring(steerInput, shaped, keyboardCentring, Time.FixedDeltaTime);
+        }
 
+        _forwardRamp = InputShaping.PedalRamp(_forwardRamp, forwardInput > 0f, pedalRampSeconds, Time.FixedDeltaTime);
+        _reverseRamp = InputShaping.PedalRamp(_reverseRamp, reverseInput > 0f, pedalRampSeconds, Time.FixedDeltaTime);
+        float forward = forwardInput * _forwardRamp, reverse = reverseInput * _reverseRamp;
         var (throttle, brake) = continuousForwardAndReverse
-            ? PedalMapping.Continuous(target.ForwardSpeed, forwardInput, reverseInput)
-            : PedalMapping.Direct(Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl), forwardInput, reverseInput);
+            ? PedalMapping.Continuous(target.ForwardSpeed, forward, reverse)
+            : PedalMapping.Direct(Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl), forward, reverse);
 
         target.Steering = steerInput;
         target.Throttle = throttle;

@@ -1,3 +1,4 @@
+using Curbside.Game.Settings;
 using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.Ui;
@@ -26,6 +27,12 @@ public sealed class ShowroomDisplay : Behaviour
         if (selection is not null && selection.vehiclecount != _shown) Refresh();
     }
 
+    private string SpeedFigure(float kmh)
+    {
+        var unit = Engine.Services.Get<PlayerSettings>()?.Current.Units.Speed ?? SpeedUnit.Kmh;
+        return InputShaping.Speed(kmh, unit).ToString("0", CultureInfo.InvariantCulture) + " " + InputShaping.UnitLabel(unit);
+    }
+
     private void Refresh()
     {
         if (selection is null) return;
@@ -34,7 +41,7 @@ public sealed class ShowroomDisplay : Behaviour
         if (_shown < 0 || _shown >= all.Count) return;
         var figures = VehicleFigures.Of(all[_shown], all);
         if (nameText is not null) nameText.Text = all[_shown].Name.ToUpperInvariant();
-        if (speedText is not null) speedText.Text = all[_shown].Figures.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h";
+        if (speedText is not null) speedText.Text = SpeedFigure(all[_shown].Figures.TopSpeedKmh);
         if (seatsText is not null) seatsText.Text = all[_shown].Figures.Seats.ToString(CultureInfo.InvariantCulture);
         if (indexText is not null) indexText.Text = $"{_shown + 1} / {all.Count}";
         if (speedBar is not null) speedBar.FillAmount = figures.Speed;

@@ -54,8 +54,15 @@ public sealed class ParkingAssistant : Behaviour
     /// <summary>Seconds between beeps now; 0 while silent.</summary>
     public float BeepInterval { get; private set; }
 
+    private int _settingsRevision = -1;
+
     protected override void Update()
     {
+        if (Engine.Services.Get<Curbside.Game.Settings.PlayerSettings>() is { } settings && settings.Revision != _settingsRevision)
+        {
+            _settingsRevision = settings.Revision;
+            show = settings.Current.Controls.ParkingAssistant;
+        }
         var vehicle = placement?.selectedVehicle;
         if (!show || vehicle is null)
         {

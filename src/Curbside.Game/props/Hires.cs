@@ -56,9 +56,16 @@ public sealed class Hires : Behaviour
         if (Engine.Gui.Button(ButtonRectOnScreen(), ButtonLabel)) takeHiResShot = true;
     }
 
+    private bool ShotKeyDown()
+    {
+        if (Engine.Services.Get<Curbside.Game.Settings.PlayerSettings>() is not { } settings) return Input.GetKeyDown(Key.K);
+        var b = settings.Current.Controls.Bindings;
+        return Input.GetKeyDown(b.KeyAt(Curbside.Game.Settings.GameAction.Screenshot, 0)) || Input.GetKeyDown(b.KeyAt(Curbside.Game.Settings.GameAction.Screenshot, 1));
+    }
+
     protected override void LateUpdate()
     {
-        takeHiResShot = takeHiResShot || Input.GetKeyDown(Key.K);
+        takeHiResShot = takeHiResShot || ShotKeyDown();
         if (!takeHiResShot) return;
         try
         {

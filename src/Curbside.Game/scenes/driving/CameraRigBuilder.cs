@@ -27,6 +27,8 @@ public static class CameraRigBuilder
         var follow = main.AddComponent<SmoothFollow1>();
         var controller = main.AddComponent<CameraController>();
         controller.smooth = follow;
+        var preferences = main.AddComponent<CameraPreferences>();
+        (preferences.follow, preferences.controller, preferences.view) = (follow, controller, camera);
         AddLevelEndOrbit(scene, main, controller, follow);
 
         var mirrorObject = scene.CreateObject("mapcam");

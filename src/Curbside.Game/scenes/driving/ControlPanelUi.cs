@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
+using Curbside.Game.Settings;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
 using Curbside.Game.Content;
@@ -98,7 +99,7 @@ public static class ControlPanelUi
     private static Button BuildPedals(Scene scene, GameObject parent, GameControl control, out Button brake, out Button reverse, out Button gear)
     {
         var race = PanelKit.Button(scene, parent, "RacePedal",
-            new ButtonLook("pedal-race", "GO", UiStyle.Go) { Caption = "Accelerate", Hint = "W", SeparateGraphic = true, Keys = new[] { Key.W, Key.Up } },
+            new ButtonLook("pedal-race", "GO", UiStyle.Go) { Caption = "Accelerate", Hint = "W", Action = GameAction.Accelerate, SeparateGraphic = true, Keys = new[] { Key.W, Key.Up } },
             BottomRight, new Vector2(-110, 150), new Vector2(130, 210));
         race.OnPointerDown.Add(control.RaceButtonPressed);
         race.OnPointerUp.Add(control.RaceButtonReleased);
@@ -106,7 +107,7 @@ public static class ControlPanelUi
         control.race.AddComponent<PedalTiltView>();
 
         brake = PanelKit.Button(scene, parent, "BrakePedal",
-            new ButtonLook("pedal-brake", "STOP", UiStyle.Stop) { Caption = "Brake", Hint = "Space", SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
+            new ButtonLook("pedal-brake", "STOP", UiStyle.Stop) { Caption = "Brake", Hint = "Space", Action = GameAction.Brake, SeparateGraphic = true, Keys = new[] { Key.Space }, Pad = new[] { GamepadButton.East } },
             BottomRight, new Vector2(-270, 130), new Vector2(140, 170));
         brake.OnPointerDown.Add(control.BreakButtonPressed);
         brake.OnPointerUp.Add(control.BreakButtonReleased);
@@ -114,13 +115,13 @@ public static class ControlPanelUi
         control.Brake.AddComponent<PedalTiltView>();
 
         reverse = PanelKit.Button(scene, parent, "ReversePedal",
-            new ButtonLook(null, "REV", UiStyle.Amber) { Caption = "Reverse", Hint = "S", FontSize = 26f, Keys = new[] { Key.S, Key.Down } },
+            new ButtonLook(null, "REV", UiStyle.Amber) { Caption = "Reverse", Hint = "S", Action = GameAction.Reverse, FontSize = 26f, Keys = new[] { Key.S, Key.Down } },
             BottomRight, new Vector2(-410, 110), new Vector2(110, 130));
         reverse.OnPointerDown.Add(control.ReverseButtonPressed);
         reverse.OnPointerUp.Add(control.ReverseButtonReleased);
 
         gear = PanelKit.Button(scene, parent, "GearButton",
-            new ButtonLook("gear", "GEAR", UiStyle.Slate) { Hint = "G", FontSize = 22f, Keys = new[] { Key.G } },
+            new ButtonLook("gear", "GEAR", UiStyle.Slate) { Hint = "G", FontSize = 22f, Action = GameAction.Gear, Keys = new[] { Key.G } },
             BottomRight, new Vector2(-410, 270), new Vector2(110, 110));
         gear.OnClick.Add(control.GearPress);
         BuildGearIndicators(scene, gear.GameObject, control);
@@ -150,10 +151,10 @@ public static class ControlPanelUi
     {
         var panel = PanelKit.Stretch(scene, parent, "SteerButtons");
         var left = PanelKit.Button(scene, panel, "LeftButton",
-            new ButtonLook("arrow-left", "◀", UiStyle.Slate) { Hint = "A", FontSize = 56f, Keys = new[] { Key.A, Key.Left } },
+            new ButtonLook("arrow-left", "◀", UiStyle.Slate) { Hint = "A", FontSize = 56f, Action = GameAction.SteerLeft, Keys = new[] { Key.A, Key.Left } },
             BottomLeft, new Vector2(110, 130), new Vector2(150, 150));
         var right = PanelKit.Button(scene, panel, "RightButton",
-            new ButtonLook("arrow-right", "▶", UiStyle.Slate) { Hint = "D", FontSize = 56f, Keys = new[] { Key.D, Key.Right } },
+            new ButtonLook("arrow-right", "▶", UiStyle.Slate) { Hint = "D", FontSize = 56f, Action = GameAction.SteerRight, Keys = new[] { Key.D, Key.Right } },
             BottomLeft, new Vector2(290, 130), new Vector2(150, 150));
         var l = left.GameObject;
         var r = right.GameObject;
@@ -201,7 +202,7 @@ public static class ControlPanelUi
     private static (Button Camera, Button Pause) BuildTopButtons(Scene scene, GameObject parent, GameObject pauseParent, GameControl control, CameraController? cameras)
     {
         var camera = PanelKit.Button(scene, parent, "CameraButton",
-            new ButtonLook("camera", "CAM", UiStyle.Slate) { Hint = "C", FontSize = 24f, Keys = new[] { Key.C }, Pad = new[] { GamepadButton.North } },
+            new ButtonLook("camera", "CAM", UiStyle.Slate) { Hint = "C", FontSize = 24f, Action = GameAction.Camera, Keys = new[] { Key.C }, Pad = new[] { GamepadButton.North } },
             TopRight, new Vector2(-180, -60), new Vector2(90, 90));
         var cam = camera.GameObject;
         camera.OnPointerDown.Add(() => control.CameraSwitchPressed(cam));
@@ -209,7 +210,7 @@ public static class ControlPanelUi
         if (cameras is not null) camera.OnClick.Add(cameras.CamBtnClick);
 
         var pause = PanelKit.Button(scene, pauseParent, "PauseButton",
-            new ButtonLook("pause", "II", UiStyle.Slate) { Hint = "P", FontSize = 34f, Keys = new[] { Key.P, Key.Escape }, Pad = new[] { GamepadButton.Start } },
+            new ButtonLook("pause", "II", UiStyle.Slate) { Hint = "P", FontSize = 34f, Action = GameAction.Pause, Keys = new[] { Key.P, Key.Escape }, Pad = new[] { GamepadButton.Start } },
             TopRight, new Vector2(-70, -60), new Vector2(90, 90));
         var p = pause.GameObject;
         pause.OnClick.Add(() => control.PauseButtonClicked(p));
@@ -220,9 +221,9 @@ public static class ControlPanelUi
     private static (Button Left, Button Right, Button Hazard) BuildIndicators(Scene scene, GameObject parent, GameControl control)
     {
         var topCentre = new Vector2(0.5f, 1f);
-        var left = IndicatorButton(scene, parent, "LeftIndicator", "◀", "Q", Key.Q, -120, out var leftLit);
-        var hazard = IndicatorButton(scene, parent, "HazardIndicator", "▲", "X", Key.X, 0, out var hazardLit, UiStyle.Stop);
-        var right = IndicatorButton(scene, parent, "RightIndicator", "▶", "E", Key.E, 120, out var rightLit);
+        var left = IndicatorButton(scene, parent, "LeftIndicator", "◀", "Q", Key.Q, -120, out var leftLit, GameAction.IndicatorLeft);
+        var hazard = IndicatorButton(scene, parent, "HazardIndicator", "▲", "X", Key.X, 0, out var hazardLit, GameAction.Hazard, UiStyle.Stop);
+        var right = IndicatorButton(scene, parent, "RightIndicator", "▶", "E", Key.E, 120, out var rightLit, GameAction.IndicatorRight);
         var (l, r, h) = (left.GameObject, right.GameObject, hazard.GameObject);
         left.OnClick.Add(() => control.leftSignal(l));
         right.OnClick.Add(() => control.rightSignal(r));
@@ -232,11 +233,11 @@ public static class ControlPanelUi
         control.parkingSignalActiveBtn = hazardLit;
         return (left, right, hazard);
 
-        Button IndicatorButton(Scene s, GameObject p, string name, string glyph, string hint, Key key, float x, out GameObject lit, Curbside.Engine.Rendering.Rgba? litColor = null)
+        Button IndicatorButton(Scene s, GameObject p, string name, string glyph, string hint, Key key, float x, out GameObject lit, GameAction action, Curbside.Engine.Rendering.Rgba? litColor = null)
         {
             // The picture on its own child, so the lit overlay sits above the plate but under the key hint.
             var button = PanelKit.Button(s, p, name,
-                new ButtonLook(null, glyph, UiStyle.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true },
+                new ButtonLook(null, glyph, UiStyle.Slate) { Hint = hint, FontSize = 40f, Keys = new[] { key }, SeparateGraphic = true, Action = action },
                 topCentre, new Vector2(x, -56), new Vector2(96, 80));
             lit = PanelKit.Box(s, PanelKit.Graphic(button), "Lit", Center, Vector2.Zero, new Vector2(96, 80), litColor ?? UiStyle.Go, 21f);
             lit.GetComponent<UiImage>()!.RaycastTarget = false;
@@ -250,14 +251,14 @@ public static class ControlPanelUi
     private static (Button Horn, Button Radio) BuildHornAndRadio(Scene scene, GameObject parent, GameControl control)
     {
         var horn = PanelKit.Button(scene, parent, "HornButton",
-            new ButtonLook("horn", "HORN", UiStyle.Amber) { Caption = "Horn", Hint = "H", FontSize = 24f, Keys = new[] { Key.H } },
+            new ButtonLook("horn", "HORN", UiStyle.Amber) { Caption = "Horn", Hint = "H", Action = GameAction.Horn, FontSize = 24f, Keys = new[] { Key.H } },
             BottomRight, new Vector2(-110, 340), new Vector2(100, 100));
         var hornObject = horn.GameObject;
         horn.OnPointerDown.Add(() => control.HornBtnClick(hornObject));
         horn.OnPointerUp.Add(() => control.HornBtnOff(hornObject));
 
         var radio = PanelKit.Button(scene, parent, "RadioButton",
-            new ButtonLook("radio", "♪", UiStyle.Sky) { Hint = "T", FontSize = 40f, Keys = new[] { Key.T } },
+            new ButtonLook("radio", "♪", UiStyle.Sky) { Hint = "T", FontSize = 40f, Action = GameAction.Radio, Keys = new[] { Key.T } },
             TopRight, new Vector2(-290, -60), new Vector2(90, 90));
         radio.OnClick.Add(control.radiobtn);
         return (horn, radio);
@@ -298,10 +299,14 @@ public static class ControlPanelUi
 
     private static (GameObject Dialog, Button Resume, Button Restart, Button MainMenu) BuildPauseDialog(Scene scene, GameObject canvas, GameControl control)
     {
-        var (root, box) = PanelKit.Dialog(scene, canvas, "PauseDialog", new Vector2(520, 460), "Paused");
-        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 60), UiStyle.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
-        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, -50), UiStyle.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
-        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -160), UiStyle.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
+        var (root, box) = PanelKit.Dialog(scene, canvas, "PauseDialog", new Vector2(520, 560), "Paused");
+        var resume = DialogButton(scene, box, "ResumeButton", "Resume", "Esc", new Vector2(0, 110), UiStyle.Go, new[] { Key.Escape, Key.P }, new[] { GamepadButton.Start });
+        var restart = DialogButton(scene, box, "RestartButton", "Restart", "R", new Vector2(0, 10), UiStyle.Amber, new[] { Key.R }, Array.Empty<GamepadButton>());
+        var mainMenu = DialogButton(scene, box, "MainMenuButton", "Main menu", "M", new Vector2(0, -90), UiStyle.Slate, new[] { Key.M }, Array.Empty<GamepadButton>());
+        // Settings open over the pause dialog and come back to it; play stays paused meanwhile.
+        var settingsScreen = Curbside.Game.Scenes.Frontend.SettingsScreenUi.Build(scene);
+        var settings = DialogButton(scene, box, "SettingsButton", "Settings", "O", new Vector2(0, -190), UiStyle.Sky, new[] { Key.O }, new[] { GamepadButton.Select });
+        settings.OnClick.Add(() => settingsScreen.Open());
         var (rs, rt, mm) = (resume.GameObject, restart.GameObject, mainMenu.GameObject);
         resume.OnClick.Add(() => control.ResumeButtonClicked(rs));
         restart.OnClick.Add(() => control.RestartButtonClicked(rt));

@@ -61,6 +61,7 @@ public static class DrivingHud
         var mapGo = scene.CreateObject("MiniMap", root);
         mapGo.AddComponent<RectTransform>().Place(TopLeft, new Vector2(100, -164), new Vector2(MiniMapSize, MiniMapSize));
         var map = mapGo.AddComponent<MiniMap>();
+        mapGo.AddComponent<Curbside.Game.Cameras.MiniMapKeys>();
 
         // Just right of the steering buttons rather than centred: in the chase view the centre is the bus.
         var speedo = SpeedoMeterUi.Build(scene, root);

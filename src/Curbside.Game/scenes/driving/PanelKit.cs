@@ -93,6 +93,7 @@ internal static class PanelKit
         button.KeyHint = look.Hint;
         button.Shortcuts.AddRange(look.Keys);
         button.PadShortcuts.AddRange(look.Pad);
+        if (look.Action is { } action) buttonObject.AddComponent<Curbside.Game.Controls.BoundKeys>().action = action;
         return button;
     }
 
@@ -110,4 +111,6 @@ internal sealed record ButtonLook(string? Sprite, string? Text, Rgba Color)
     public bool SeparateGraphic { get; init; }
     public Key[] Keys { get; init; } = Array.Empty<Key>();
     public GamepadButton[] Pad { get; init; } = Array.Empty<GamepadButton>();
+    /// <summary>When set, the player's bindings of this action replace <see cref="Keys"/>, <see cref="Pad"/> and the hint.</summary>
+    public Curbside.Game.Settings.GameAction? Action { get; init; }
 }

@@ -118,7 +118,8 @@ public static class GarageScene
     private static void BuildHeader(GameObject canvas, vehicleSelection selection)
     {
         Button(canvas, "Back", "\u2190 BACK", TopLeft, new Vector2(100, -50), new Vector2(170, 60), Slate, 24f)
-            .OnPress(selection.Back, selection.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East);
+            .OnPress(selection.Back, selection.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East)
+            .Bound(Curbside.Game.Settings.GameAction.MenuBack);
         Label(canvas, "Heading", "GARAGE", Top, new Vector2(0, -50), new Vector2(400, 60), 44f, Paper, bold: true);
 
         var cash = Panel(canvas, "Cash", TopRight, new Vector2(-140, -50), new Vector2(240, 64), Ink, 20f);

@@ -39,7 +39,8 @@ public static class LevelSelectionScene
         Fill(canvas, "Dimmer", new Rgba(14, 20, 30, 120)).GetComponent<UiImage>()!.RaycastTarget = false;
         Label(canvas, "Heading", "SELECT LEVEL", Top, new Vector2(0, -58), new Vector2(600, 70), 48f, Paper, bold: true);
         Button(canvas, "Back", "\u2190 BACK", TopLeft, new Vector2(100, -50), new Vector2(170, 60), Slate, 24f)
-            .OnPress(screen.BackClicked, screen.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East);
+            .OnPress(screen.BackClicked, screen.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East)
+            .Bound(Curbside.Game.Settings.GameAction.MenuBack);
 
         var (loading, loadingBar, loadingLevel) = BuildLoading(scene);
         screen.loading = loading;

@@ -49,6 +49,13 @@ public static class MainMenuScene
         var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0, -70), new Vector2(320, 96), Go, 46f)
             .OnPress(menu.PlayClicked, menu.buttonUnPress).Pad(GamepadButton.Start);
         canvas.Navigable(play, preselect: true);
+        var settingsScreen = SettingsScreenUi.Build(scene);
+        var settings = Button(canvas, "Settings", "SETTINGS", Center, new Vector2(0, -175), new Vector2(260, 60), Slate, 26f).Keys(Key.O);
+        settings.OnClick.Add(() =>
+        {
+            menu.sound?.ButtonClickSound();
+            settingsScreen.Open();
+        });
 
         var row = Group(canvas, "Link Row");
         Button(row, "More Apps", "MORE APPS", Bottom, new Vector2(-270, 70), new Vector2(240, 64), Sky, 24f)

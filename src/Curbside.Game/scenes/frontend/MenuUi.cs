@@ -107,6 +107,13 @@ internal static class MenuUi
         return button;
     }
 
+    /// <summary>The player's bindings of the action replace the keys, pad buttons and hint given here.</summary>
+    public static Button Bound(this Button button, Curbside.Game.Settings.GameAction action)
+    {
+        button.GameObject.AddComponent<Curbside.Game.Controls.BoundKeys>().action = action;
+        return button;
+    }
+
     public static Button Pad(this Button button, params Engine.Input.GamepadButton[] pads)
     {
         button.PadShortcuts.AddRange(pads);

@@ -40,6 +40,7 @@ public static class MapViewUi
         var zoom = UiKit.Button(scene, minimap.GameObject, "MapButton", "MAP", new Vector2(1f, 0f), new Vector2(-34, 22), new Vector2(60, 34),
             UiStyle.Slate, Key.Tab, "Tab");
         zoom.OnClick.Add(Open);
+        zoom.GameObject.AddComponent<Curbside.Game.Controls.BoundKeys>().action = Curbside.Game.Settings.GameAction.Map;
         controller.zoomBtn = zoom.GameObject;
 
         // The close button sits on its own canvas: the other canvases are hidden while it shows.

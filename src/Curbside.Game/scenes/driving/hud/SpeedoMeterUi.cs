@@ -10,7 +10,10 @@ using Curbside.Game.Content;
 namespace Curbside.Game.Scenes.Driving.Hud;
 
 /// <summary>The round speed gauge the builder made: its root, the needle the speedometer turns and the number.</summary>
-public sealed record SpeedoGauge(GameObject Root, UiImage Needle, UiText Text);
+public sealed record SpeedoGauge(GameObject Root, UiImage Needle, UiText Text)
+{
+    public UiText? Unit { get; init; }
+}
 
 /// <summary>
 /// Builds the speed gauge just left of the bottom centre: a dial sweeping 270° clockwise from lower left (one
@@ -69,7 +72,7 @@ public static class SpeedoMeterUi
         var needle = BuildNeedle(scene, face);
         if (needle.Sprite is null)
             Circle(scene, face, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, 26f, Rim).GetComponent<UiImage>()!.RaycastTarget = false;
-        return new SpeedoGauge(root, needle, text);
+        return new SpeedoGauge(root, needle, text) { Unit = unit };
     }
 
     /// <summary>Puts a speedometer on a vehicle (which has the rigid body) driving this gauge.</summary>
@@ -78,6 +81,7 @@ public static class SpeedoMeterUi
         var meter = vehicle.GetComponent<SpeedoMeterWorking>() ?? vehicle.AddComponent<SpeedoMeterWorking>();
         meter.needleSprite = gauge.Needle;
         meter.sppedText = gauge.Text;
+        meter.unitText = gauge.Unit;
         return meter;
     }
 

@@ -2,8 +2,8 @@ using Curbside.Engine.Logging;
 using Curbside.Engine.Settings;
 
 // Child process for the kill tests.
-//   <file>                writes "counter" = 1, 2, 3, … (and a string beside it) as fast as it can until killed;
-//                         says "ready" once counter 1 is saved;
+//   <file>                writes "counter" = 1, 2, 3, … (and a string beside it) as fast as it can until killed,
+//                         printing each counter value once it is saved;
 //   --hold-lock <folder>  takes the data folder's lock and keeps it until killed.
 if (args is ["--hold-lock", var folder])
 {
@@ -15,13 +15,12 @@ if (args is ["--hold-lock", var folder])
 }
 
 var store = new SettingsStore(args[0], new Log());
-// "ready" only once a first value is on disk, so a kill at any moment after it has something to keep,
-// however slowly a busy machine gets the writer going.
-store.SetInt("counter", 1);
-Console.WriteLine("ready");
-Console.Out.Flush();
-for (int i = 2; ; i++)
+// Each value is announced only once it is on disk: the test kills at a depth of the loop it chooses, and
+// however slowly a busy machine runs the writer, the file then holds at least the last value announced.
+for (int i = 1; ; i++)
 {
     store.SetInt("counter", i);
+    Console.WriteLine(i);
+    Console.Out.Flush();
     store.SetString("label", $"value {i} " + new string('x', i % 300));
 }

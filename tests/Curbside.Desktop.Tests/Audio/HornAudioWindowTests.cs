@@ -1,11 +1,20 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
+using Curbside.Desktop.Audio;
+using Curbside.Desktop.Hosting;
+using Curbside.Engine.Audio;
+using Curbside.Game.Content;
+using Curbside.Game.Controls;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace Curbside.Desktop.Tests.Audio;
 
 /// <summary>
-/// The game heard through a PulseAudio null sink: holding H on the test ground sounds the horn's two notes
-/// (330 and 415 Hz), and with --mute nothing is heard at all.
+/// The game heard through a PulseAudio null sink: holding H in the driving scene sounds the horn's two notes
+/// (330 and 415 Hz), and muted nothing is heard at all. The game runs in this process so every step waits for
+/// what it needs (the dialog a key answers, a second of recording, the recording passing the release) in game
+/// frames and recorded samples, never in real seconds: a busy machine only makes it slower.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HornAudioWindowTests(VirtualScreen screen, ITestOutputHelper output) : IDisposable
@@ -13,57 +22,86 @@ public sealed class HornAudioWindowTests(VirtualScreen screen, ITestOutputHelper
     private static readonly double[] HornTones = [330, 415];
     // Between the notes and their harmonics, where the horn itself puts little.
     private static readonly double[] Neighbours = [280, 372, 470, 540];
+    // Only against a hang: a loaded machine draws few frames a second but still draws them.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("curbside-horn").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     private sealed record Heard(short[] Before, short[] Held, short[] All);
 
     private Heard HoldTheHorn(bool mute)
     {
-        var display = screen.Require();
+        screen.Require();
         using var pulse = new PulseNullSink();
         if (pulse.Unavailable is { } why)
         {
             if (VirtualScreen.UnderCi) Assert.Fail($"The sound test must run under CI: {why}");
             Skip.If(true, why);
         }
-        var data = Path.Combine(_dir, mute ? "muted" : "audible");
-        var log = Path.Combine(data, "curbside.log");
-        var args = new List<string> { "--data-dir", data, "--no-ads", "--scene", "3" };
-        if (mute) args.Add("--mute");
-        using var game = new CurbsideProcess(display, pulse.Environment, [.. args]);
-        string LogText() => File.Exists(log) ? File.ReadAllText(log) : "";
-        // Wait for the scene and, unless muted, for the synthesised sounds (the horn is one of them).
-        for (int i = 0; i < 600 && !(LogText().Contains("Scene 3") && (mute || LogText().Contains("Sound bank"))); i++) Thread.Sleep(100);
-        Assert.Contains("Scene 3", LogText());
+        return screen.RunWindow(() =>
+        {
+            using var _ = pulse.UseInThisProcess();
+            return Play(pulse, mute);
+        });
+    }
+
+    private Heard Play(PulseNullSink pulse, bool mute)
+    {
+        var options = new HostOptions
+        {
+            DataDir = Path.Combine(_dir, mute ? "muted" : "audible"), Fps = 60, Width = 1280, Height = 720, Mute = mute, NoAds = true,
+        };
+        var engine = GameComposition.Create(options, out var log, new GameScenes());
+        using var _ = log;
+        using var host = new DesktopHost(engine, options);
+        var backend = Assert.IsType<RaylibAudioBackend>(engine.Services.Require<IAudioBackend>());
+        Assert.True(backend.HasDevice == !mute, mute ? "muted, yet the audio device was opened" : "the game found no audio device on the test's server");
+        using var keys = new XKeyboard(screen.Display!, "Curbside");
+
+        var guard = Stopwatch.StartNew();
+        void Until(Func<bool> condition, string what)
+        {
+            while (!condition())
+            {
+                Assert.True(guard.Elapsed < HangGuard, $"gave up waiting for {what}");
+                host.RunFrame();
+            }
+        }
+        void Tap(Action<bool> key) { key(true); host.RunFrame(); key(false); host.RunFrame(); }
+
+        // As "--scene 3" starts it: a level set up for driving, its objective shown.
+        StartScene.Load(engine, SceneIndex.Driving);
+        var bank = SoundBank.Of(engine);
+        GameControl? control = null;
+        Until(() => (control = engine.ActiveScene?.FindComponent<GameControl>()) is { ObjectiveDialoge.ActiveSelf: true } && bank.IsComplete,
+            "the driving scene's objective and the synthesised sounds");
+        Tap(keys.Enter);
+        Until(() => control!.controldialoge!.ActiveSelf, "the steering choice after Enter");
+        Tap(down => { if (down) keys.Down('2'); else keys.Up('2'); });
+        Until(() => control!.steerBtncontrols!.ActiveSelf, "button steering after 2");
 
         using var recording = pulse.Record();
-        using (var keys = new XKeyboard(display, "Curbside"))
-        {
-            Thread.Sleep(400);
-            keys.Enter(true); Thread.Sleep(100); keys.Enter(false); Thread.Sleep(300);
-            keys.Down('2'); Thread.Sleep(100); keys.Up('2');
-            Thread.Sleep(1500);
-            int pressed = recording.SamplesSoFar;
-            keys.Down('h');
-            Thread.Sleep(1500);
-            int released = recording.SamplesSoFar;
-            keys.Up('h');
-            Thread.Sleep(500);
-            kill(game.Id, 15);
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
-            var all = recording.Samples();
-            output.WriteLine($"recorded {all.Length / (double)PulseNullSink.SampleRate:F2} s; H from {pressed} to {released}");
-            Assert.True(released - pressed > PulseNullSink.SampleRate / 2, "the recording did not advance while H was held");
-            // The first tenths of a second after a key are the output's latency: left out of both parts.
-            int lag = PulseNullSink.SampleRate / 4;
-            return new Heard(all[..Math.Max(0, pressed)], all[Math.Min(all.Length, pressed + lag)..Math.Min(all.Length, released + lag)], all);
-        }
+        Until(() => recording.SamplesSoFar >= PulseNullSink.SampleRate, "a second of driving on the recording");
+        // Everything counted so far was played before H went down.
+        int pressed = recording.SamplesSoFar;
+        keys.Down('h');
+        host.RunFrame();
+        // Longer than the horn's 0.6 s clip, in game time, which never runs ahead of real time.
+        double from = engine.Time.UnscaledTime;
+        Until(() => engine.Time.UnscaledTime >= from + 1f, "a second of game time with H held");
+        keys.Up('h');
+        host.RunFrame();
+        // Until the recording has certainly passed the release, plus the output's latency (tens of milliseconds:
+        // the game's device buffer and the sink's block), with room to spare.
+        int end = recording.MostSamplesBy(Stopwatch.GetTimestamp()) + PulseNullSink.SampleRate / 2;
+        Until(() => recording.SamplesSoFar >= end, "the recording to pass the release");
+
+        var all = recording.Samples();
+        output.WriteLine($"recorded {all.Length / (double)PulseNullSink.SampleRate:F2} s; H down at {pressed}, analysed to {end}; " +
+                         $"{guard.Elapsed.TotalSeconds:F1} s in all");
+        return new Heard(all[..pressed], all[pressed..end], all);
     }
 
     [SkippableFact]
@@ -90,7 +128,7 @@ public sealed class HornAudioWindowTests(VirtualScreen screen, ITestOutputHelper
         Assert.True(heard.All.Length > PulseNullSink.SampleRate, "too short a recording");
         int peak = heard.All.Max(s => Math.Abs((int)s));
         output.WriteLine($"peak {peak} of 32767");
-        Assert.True(peak < 50, $"--mute still played sound: peak {peak}");
+        Assert.True(peak < 50, $"muted, the game still played sound: peak {peak}");
     }
 
     /// <summary>Mean power at each frequency (Goertzel over the whole part).</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Desktop.Tests.Audio;
 
@@ -21,8 +22,10 @@ public sealed class PulseNullSink : IDisposable
         }
         var (code, output) = Run("pulseaudio", "-D", "-n", "--exit-idle-time=-1",
             "--load=module-null-sink sink_name=curbside", "--load=module-native-protocol-unix");
+        // "-D" returns once the daemon runs; the socket may follow a little later. The guard only stops a hang.
         var socket = Path.Combine(_runtimeDir, "pulse", "native");
-        for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+        var waited = Stopwatch.StartNew();
+        while (code == 0 && !File.Exists(socket) && waited.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(50);
         if (code != 0 || !File.Exists(socket)) Unavailable = $"PulseAudio did not start (exit {code}): {output}";
     }
 
@@ -35,6 +38,12 @@ public sealed class PulseNullSink : IDisposable
         ["PULSE_SERVER"] = "unix:" + Path.Combine(_runtimeDir, "pulse", "native"),
     };
 
+    /// <summary>
+    /// Points this process's own audio at the server (the native environment, which the audio library reads
+    /// when it opens the device) until disposed.
+    /// </summary>
+    public IDisposable UseInThisProcess() => new NativeEnvironment(Environment);
+
     /// <summary>Starts recording the sink's monitor until the recording is disposed.</summary>
     public Recording Record() => new(this);
 
@@ -46,7 +55,7 @@ public sealed class PulseNullSink : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20_000)) { p.Kill(true); return (-1, "timed out"); }
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
         return (p.ExitCode, output + err.Result);
     }
 
@@ -69,27 +78,40 @@ public sealed class PulseNullSink : IDisposable
     {
         private readonly Process _parec;
         private readonly MemoryStream _bytes = new();
-        private readonly Task _pump;
+        private readonly Thread _pump;
+        private readonly long _startedAt;
 
         internal Recording(PulseNullSink sink)
         {
             var psi = sink.Start("parec", "-d", "curbside.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw", "--latency-msec=20");
             psi.RedirectStandardOutput = true;
             psi.RedirectStandardError = true;
+            _startedAt = Stopwatch.GetTimestamp();
             _parec = Process.Start(psi)!;
             _parec.ErrorDataReceived += (_, _) => { };
             _parec.BeginErrorReadLine();
-            _pump = Task.Run(async () =>
+            // A thread of its own: on a busy test run the thread pool can be slow to hand out a thread.
+            _pump = new Thread(() =>
             {
                 var buffer = new byte[8192];
                 var stream = _parec.StandardOutput.BaseStream;
                 int n;
-                while ((n = await stream.ReadAsync(buffer)) > 0)
+                while ((n = stream.Read(buffer)) > 0)
                     lock (_bytes) _bytes.Write(buffer, 0, n);
-            });
+            }) { IsBackground = true, Name = "parec pump" };
+            _pump.Start();
         }
 
+        /// <summary>What has reached this process so far; never ahead of the sound, often behind on a busy machine.</summary>
         public int SamplesSoFar { get { lock (_bytes) return (int)(_bytes.Length / 2); } }
+
+        /// <summary>
+        /// The most samples the monitor can have produced by <paramref name="timestamp"/> (a <see cref="Stopwatch"/>
+        /// timestamp): it runs in real time from some moment after parec was started. Once
+        /// <see cref="SamplesSoFar"/> passes this, everything played before that moment is in the recording.
+        /// </summary>
+        public int MostSamplesBy(long timestamp)
+            => (int)(Stopwatch.GetElapsedTime(_startedAt, timestamp).TotalSeconds * SampleRate);
 
         public short[] Samples()
         {
@@ -106,8 +128,35 @@ public sealed class PulseNullSink : IDisposable
         {
             if (!_parec.HasExited) _parec.Kill();
             _parec.WaitForExit(5000);
-            _pump.Wait(5000);
+            _pump.Join(5000);
             _parec.Dispose();
         }
+    }
+
+    /// <summary>Sets variables in the native environment and puts back what was there before.</summary>
+    private sealed class NativeEnvironment : IDisposable
+    {
+        private readonly Dictionary<string, string?> _before = new();
+
+        public NativeEnvironment(IReadOnlyDictionary<string, string> values)
+        {
+            foreach (var (name, value) in values)
+            {
+                var old = getenv(name);
+                _before[name] = old == 0 ? null : Marshal.PtrToStringAnsi(old);
+                if (setenv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed");
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var (name, value) in _before)
+                if (value is null) unsetenv(name);
+                else setenv(name, value, 1);
+        }
+
+        [DllImport("libc", CharSet = CharSet.Ansi)] private static extern nint getenv(string name);
+        [DllImport("libc", CharSet = CharSet.Ansi)] private static extern int setenv(string name, string value, int overwrite);
+        [DllImport("libc", CharSet = CharSet.Ansi)] private static extern int unsetenv(string name);
     }
 }

@@ -173,21 +173,24 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreWriter.dll");
         Assert.True(File.Exists(writer), writer);
-        for (int round = 0; round < 3; round++)
+        // Killed right after its first save, a few saves in and deep into the loop: each is a different moment
+        // of a write, and every moment must be safe.
+        foreach (int depth in new[] { 1, 8, 40 })
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(writer);
             psi.ArgumentList.Add(FilePath);
             using var child = Process.Start(psi)!;
-            Assert.Equal("ready", child.StandardOutput.ReadLine());
-            Thread.Sleep(150 + round * 70);             // a different moment each round; any moment must be safe
+            int saved = 0;
+            while (saved < depth)
+                saved = int.Parse(child.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"the writer ended after saving {saved}"));
             child.Kill();
             child.WaitForExit();
 
-            // The file must parse and hold a value the writer wrote.
+            // The file must parse and hold a value the writer wrote, no older than the last one it reported saved.
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             int counter = doc.RootElement.GetProperty("counter").GetInt32();
-            Assert.True(counter >= 1);
+            Assert.True(counter >= saved, $"the file holds {counter}, the writer had saved {saved}");
             Assert.Equal(counter, Open().GetInt("counter"));
             Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
             // The killed writer's temporary file is gone once a store has started.

@@ -196,6 +196,8 @@ public sealed class SettingsScreen : Behaviour
         _shownRevision = Player.Revision;
         var page = SettingsPages.All[_page];
         if (pageTitle is not null) pageTitle.Text = page.Title;
+        for (int i = 0; i < tabs.Length; i++)
+            if (tabs[i].GetComponent<UiImage>() is { } tab) tab.Color = i == _page ? UiStyle.Sky : UiStyle.Slate;
         for (int i = 0; i < rows.Length; i++)
         {
             var view = rows[i];

@@ -59,6 +59,9 @@ internal sealed class XKeyboard : IDisposable
     /// <summary>Return, as the dialogs' confirm key.</summary>
     public void Enter(bool down) => SendSym(0xFF0D, down);
 
+    /// <summary>Tab, the map's key.</summary>
+    public void Tab(bool down) => SendSym(0xFF09, down);
+
     public void Escape(bool down) => SendSym(0xFF1B, down);
 
     /// <summary>The arrow key pointing down, as menus use it.</summary>

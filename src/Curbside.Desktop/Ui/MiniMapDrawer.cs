@@ -117,10 +117,11 @@ internal sealed class MiniMapDrawer
         var d = new Vector2(dir.X, -dir.Y);
         var side = new Vector2(-d.Y, d.X);
         // Pulled in from the edge by its own length so the whole arrow shows inside the rounded corners.
-        var tip = centre + new Vector2(edge.X, -edge.Y) * half - d * (size * 0.6f + rect.Height * 0.04f);
-        var back = tip - d * size * 1.6f;
-        var left = back + side * size;
-        var right = back - side * size;
+        var tip = centre + new Vector2(edge.X, -edge.Y) * half - d * (size * 0.4f + rect.Height * 0.04f);
+        // Long and narrow, so it reads as pointing one way (a squat triangle looks like it points anywhere).
+        var back = tip - d * size * 2.1f;
+        var left = back + side * size * 0.75f;
+        var right = back - side * size * 0.75f;
         float e = MathF.Max(2f, size * 0.25f);
         var outline = new Color(20, 24, 32, 230);
         DrawTriangleEitherWay(tip + d * e * 1.6f, left + side * e - d * e * 0.6f, right - side * e - d * e * 0.6f, outline);

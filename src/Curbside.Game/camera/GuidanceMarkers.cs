@@ -18,6 +18,8 @@ public sealed class GuidanceMarkers : Behaviour
     public static readonly Rgba DropOffColor = new(240, 60, 60);
     /// <summary>The route is worked out again once the vehicle is this far from where it was last planned.</summary>
     private const float ReplanDistance = 4f;
+    /// <summary>Within this distance of the spot the beacon goes out.</summary>
+    public const float BeaconHideDistance = 15f;
 
     public LevelManager? Level { get; set; }
     public VehicleManager? Placement { get; set; }
@@ -58,7 +60,9 @@ public sealed class GuidanceMarkers : Behaviour
 
         if (Beacon is not null)
         {
-            Beacon.SetActive(spot is not null);
+            // Arrived: the painted box takes over, and the beam would only stand in the chase view's way.
+            bool far = spot is not null && (vehicle is null || Vector2.Distance(Flat(vehicle.Transform.Position), Flat(spot.Transform.Position)) > BeaconHideDistance);
+            Beacon.SetActive(far);
             if (spot is not null) Beacon.Transform.Position = spot.Transform.Position;
         }
         if (BeaconMaterial is not null) SetColour(BeaconMaterial, colour.WithAlpha(BeaconMaterial.Color.A));

@@ -43,10 +43,14 @@ public sealed class GuidanceMarkersTests
         Assert.True(MathF.Abs(MathF.Max(MathF.Abs(edge.X), MathF.Abs(edge.Y)) - 1f) < 1e-4f, $"edge {edge}");
         var toSpot = Vector2.Normalize(minimap.ToMap(pickup.Transform.Position));
         Assert.True(Vector2.Dot(dir, toSpot) > 0.999f);
-        // Near it: the spot itself is on the map, so no arrow.
+        // Near it: the spot itself is on the map, so no arrow; close by, the beacon goes out and the box takes over.
         vehicle.Transform.Position = pickup.Transform.Position + pickup.Transform.Forward * -20f;
         host.Step();
         Assert.False(minimap.TryGetGuideArrow(1f, out _, out _));
+        Assert.True(guide.Beacon.ActiveInHierarchy);
+        vehicle.Transform.Position = pickup.Transform.Position + pickup.Transform.Forward * -8f;
+        host.Step();
+        Assert.False(guide.Beacon.ActiveInHierarchy);
 
         // A passenger aboard: the drop-off is the spot to drive to, in its own colour.
         checkparking.passengerloadcount = 1;

@@ -25,15 +25,19 @@ public sealed class KeyboardDriver
     /// <summary>How far short of the spot's centre the driver lets go and brakes: the vehicle rolls the rest.</summary>
     private const float StopShort = 0.15f;
 
-    private readonly InputState _input;
+    private readonly Action<Key, bool> _press;
     private readonly GuidanceMarkers _map;
     private readonly UiImage? _parkingBar;
     private readonly GameObject _vehicle;
     private readonly VehicleFigures _figures;
-    private readonly float _dt;
-    private readonly int _delayFrames;
-    private readonly Vector2[] _seenPos;
-    private readonly Vector2[] _seenDir;
+    private readonly float _frameTime;
+    private float _dt;
+    private double _time;
+    // What it saw, newest last, with when: enough for the reaction time even at a few frames a second.
+    private const int History = 96;
+    private readonly Vector2[] _seenPos = new Vector2[History];
+    private readonly Vector2[] _seenDir = new Vector2[History];
+    private readonly double[] _seenAt = new double[History];
     private int _frame;
 
     private List<Vector2> _path = new();
@@ -42,19 +46,18 @@ public sealed class KeyboardDriver
     private GameObject? _leg;
     private float _steerFeel;
     private bool _w, _s, _a, _d, _space;
-    private int _standing, _blocked, _backingOff, _retries;
+    private float _standing, _blocked, _backingOff, _waiting;
+    private int _retries;
 
-    public KeyboardDriver(InputState input, GuidanceMarkers map, GameObject vehicle, float frameTime, UiImage? parkingBar = null)
+    /// <param name="keys">Where key presses go: the engine's input by default; a window test sends real key events.</param>
+    public KeyboardDriver(InputState input, GuidanceMarkers map, GameObject vehicle, float frameTime, UiImage? parkingBar = null, Action<Key, bool>? keys = null)
     {
-        _input = input;
+        _press = keys ?? input.SetKey;
         _map = map;
         _vehicle = vehicle;
         _parkingBar = parkingBar;
         _figures = vehicle.GetComponent<VehicleController>()!.Figures;
-        _dt = frameTime;
-        _delayFrames = Math.Max(1, (int)MathF.Round(ReactionSeconds / frameTime));
-        _seenPos = new Vector2[_delayFrames + 8];
-        _seenDir = new Vector2[_delayFrames + 8];
+        _frameTime = _dt = frameTime;
     }
 
     /// <summary>What the driver is doing, for test output.</summary>
@@ -65,11 +68,16 @@ public sealed class KeyboardDriver
         : $"{State}: {_trace.S:F0} of {_along[^1]:F0} m, {_trace.Speed:F1} m/s (wants {_trace.Wanted:F1}), steer {_trace.Steer:F2} (feel {_steerFeel:F2}), seen at {_trace.Pos}";
     private (float S, float Speed, float Wanted, float Steer, Vector2 Pos) _trace;
 
-    public void Step()
+    public void Step() => Step(_frameTime);
+
+    /// <summary>One decision before a frame that will last <paramref name="dt"/> seconds (a window's frames vary).</summary>
+    public void Step(float dt)
     {
+        _dt = MathF.Max(dt, 1e-4f);
+        _time += _dt;
         Remember();
         var spot = _map.ActiveSpot;
-        if (spot is null || _frame <= _delayFrames + 6)
+        if (spot is null || _time <= ReactionSeconds + 0.12f)
         {
             Keys(w: false, s: false, space: spot is null, steer: 0);
             State = spot is null ? "done" : "starting";
@@ -93,24 +101,39 @@ public sealed class KeyboardDriver
             // Standing in the bay: hold the handbrake while the bar fills and the passengers walk. A bar that
             // stays empty means a corner is outside: back up along the approach and come in again.
             Keys(w: false, s: false, space: true, steer: 0);
-            _standing++;
-            if (_standing > (int)(1.5f / _dt) && (_parkingBar?.FillAmount ?? 1f) <= 0f && _retries < 3)
+            _standing += _dt;
+            bool empty = (_parkingBar?.FillAmount ?? 1f) <= 0f;
+            // Standing still, what it sees is where it is: stopped short of the centre, it creeps on.
+            if (_standing > 0.8f && empty && remaining > 0.3f && MathF.Abs(speed) < 0.05f)
+            {
+                State = "driving";
+                return;
+            }
+            if (_standing > 1.5f && empty && _retries < 3)
             {
                 _retries++;
-                _backingOff = (int)(4f / _dt);
+                _backingOff = 6f;
                 State = "backing up";
             }
             return;
         }
-        if (_backingOff > 0)
+        if (_backingOff > 0f)
         {
-            _backingOff--;
+            _backingOff -= _dt;
             Keys(w: false, s: speed > -1.2f, space: false, steer: 0);
-            if (_backingOff == 0) State = "driving";
+            if (_backingOff <= 0f) _waiting = 3f;
+            return;
+        }
+        if (_waiting > 0f)
+        {
+            // Backed off a car our own vehicle held up: let it get clear before pulling forward again.
+            _waiting -= _dt;
+            Keys(w: false, s: false, space: true, steer: 0);
+            if (_waiting <= 0f) State = "driving";
             return;
         }
 
-        if (remaining < StopShort || (remaining < 0.8f && MathF.Abs(speed) < 0.05f))
+        if (remaining < StopShort || (remaining < 0.3f && MathF.Abs(speed) < 0.05f))
         {
             // The brake (Space) to a stop: S would brake too, but held a reaction time too long it backs up.
             Keys(w: false, s: false, space: true, steer: 0);
@@ -118,8 +141,10 @@ public sealed class KeyboardDriver
             return;
         }
 
-        // Long vehicles look further ahead, so they begin each turn earlier and swing less wide.
-        float look = 3f + 0.45f * MathF.Max(speed, 0f) + 0.8f * _figures.Wheelbase;
+        // Long vehicles look further ahead into a turn, so they begin it earlier and swing less wide; on a
+        // straight a shorter look settles onto the line sooner (the run into a bay).
+        bool turning = TurnAhead(s, 10f + speed * speed / 4f);
+        float look = 3f + 0.45f * MathF.Max(speed, 0f) + (turning ? 1.2f : 0.5f) * _figures.Wheelbase;
         var target = PointAt(s + look) - pos;
         float lateral = Vector2.Dot(target, right), forward = Vector2.Dot(target, dir);
         float curvature = 2f * lateral / MathF.Max(target.LengthSquared(), 1f);
@@ -127,16 +152,17 @@ public sealed class KeyboardDriver
         float wantSteer = forward < 0f ? MathF.Sign(lateral) : Math.Clamp(angle / LockAt(MathF.Abs(speed)), -1f, 1f);
 
         float wanted = MathF.Min(CruiseSpeed, MathF.Sqrt(2f * ApproachDeceleration * MathF.Max(remaining - StopShort, 0f)) + FinalSpeed);
-        if (TurnAhead(s, 10f + speed * speed / 4f)) wanted = MathF.Min(wanted, TurnSpeed);
+        // Long vehicles take corners slower: they swing wider and the outer roads' barriers stand close.
+        if (turning) wanted = MathF.Min(wanted, Math.Clamp(14f / _figures.Wheelbase, 2.5f, TurnSpeed));
         bool queued = TrafficAhead(pos, dir, right, 7.5f + MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / 7f);
         if (queued) wanted = 0f;
 
         // Stuck with the pedal down (nosed into a car its own traffic catcher holds): back off, as a driver would.
-        _blocked = _w && MathF.Abs(speed) < 0.1f ? _blocked + 1 : 0;
-        if (_blocked > (int)(1.5f / _dt))
+        _blocked = _w && MathF.Abs(speed) < 0.1f ? _blocked + _dt : 0f;
+        if (_blocked > 1.5f)
         {
-            _blocked = 0;
-            _backingOff = (int)(1.2f / _dt);
+            _blocked = 0f;
+            _backingOff = 3f;
             State = "backing off";
             return;
         }
@@ -222,25 +248,35 @@ public sealed class KeyboardDriver
         var f = _vehicle.Transform.Forward;
         var dir = new Vector2(f.X, f.Z);
         if (dir.LengthSquared() > 1e-8f) dir = Vector2.Normalize(dir);
-        int i = _frame % _seenPos.Length;
+        int i = _frame % History;
         _seenPos[i] = new Vector2(_vehicle.Transform.Position.X, _vehicle.Transform.Position.Z);
         _seenDir[i] = dir;
+        _seenAt[i] = _time;
         _frame++;
     }
 
     /// <summary>The pose of a reaction time ago, with the speed and turn rate over the few frames before it.</summary>
     private (Vector2 Pos, Vector2 Dir, float Speed, float YawRate) Seen()
     {
-        int n = _seenPos.Length;
-        int now = (_frame - 1 - _delayFrames + n * 4) % n;
-        int before = (now - 5 + n) % n;
+        int now = Back(_time - ReactionSeconds, _frame - 1);
+        int before = Back(_seenAt[now] - 5.0 / 60.0, _frame - 2);
+        float span = (float)Math.Max(_seenAt[now] - _seenAt[before], 1e-4);
         var pos = _seenPos[now];
         var dir = _seenDir[now];
-        float speed = Vector2.Dot(pos - _seenPos[before], dir) / (5f * _dt);
+        float speed = Vector2.Dot(pos - _seenPos[before], dir) / span;
         var d0 = _seenDir[before];
         // Positive turning clockwise seen from above, as headings count.
-        float yaw = -MathF.Atan2(d0.X * dir.Y - d0.Y * dir.X, Vector2.Dot(d0, dir)) / (5f * _dt);
+        float yaw = -MathF.Atan2(d0.X * dir.Y - d0.Y * dir.X, Vector2.Dot(d0, dir)) / span;
         return (pos, dir, speed, yaw);
+    }
+
+    /// <summary>The newest remembered frame at or before <paramref name="time"/>, searching back from frame <paramref name="from"/>.</summary>
+    private int Back(double time, int from)
+    {
+        int oldest = Math.Max(0, _frame - History);
+        int f = Math.Max(from, oldest);
+        while (f > oldest && _seenAt[f % History] > time + 1e-6) f--;
+        return f % History;
     }
 
     /// <summary>
@@ -281,7 +317,7 @@ public sealed class KeyboardDriver
     {
         if (held == on) return;
         held = on;
-        _input.SetKey(key, on);
+        _press(key, on);
     }
 
     /// <summary>How far the wheels turn at full lock at a speed, as the driver has learnt it from the vehicle.</summary>

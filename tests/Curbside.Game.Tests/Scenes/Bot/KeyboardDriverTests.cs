@@ -17,6 +17,9 @@ namespace Curbside.Game.Tests.Scenes.Bot;
 /// </summary>
 public sealed class KeyboardDriverTests(ITestOutputHelper output)
 {
+    // A way to try the driver on other draws of spots and start points by hand (CURBSIDE_DRIVER_SEED_SHIFT=n).
+    private static readonly int SeedShift = int.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_DRIVER_SEED_SHIFT"), out int n) ? n : 0;
+
     public static TheoryData<int, int> Cases()
     {
         var cases = new TheoryData<int, int>();
@@ -30,7 +33,7 @@ public sealed class KeyboardDriverTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void A_keyboard_driver_completes_the_level_guided_by_the_map(int level, int vehicle)
     {
-        var host = new HeadlessHost(new GameScenes(), seed: 100 + level * 10 + vehicle);
+        var host = new HeadlessHost(new GameScenes(), seed: 100 + level * 10 + vehicle + SeedShift);
         host.Engine.Settings.SetInt("levelno", level);
         host.Engine.Settings.SetInt("vehicle", vehicle);
         host.Load(SceneIndex.Driving);
@@ -48,13 +51,13 @@ public sealed class KeyboardDriverTests(ITestOutputHelper output)
         var outcome = scene.FindComponent<GameCompleteScript>()!;
         var bar = scene.FindWithTag("Player")!.GetComponent<checkparking>()!.parkingbar!.GetComponent<UiImage>();
         var driver = new KeyboardDriver(host.Engine.Input, scene.FindComponent<GuidanceMarkers>()!, scene.FindWithTag("Player")!, host.FrameTime, bar);
-        int frames = driver.DriveLevel(host, () => outcome.done, 60 * 420);
+        int frames = driver.DriveLevel(host, () => outcome.done, 60 * 570);
 
         var bus = scene.FindWithTag("Player")!;
         var spot = scene.FindComponent<GuidanceMarkers>()!.ActiveSpot;
         output.WriteLine($"level {level}, {VehicleCatalog.All[vehicle].Name}: {frames / 60f:F0} s of play, {driver.Retries} re-approaches; {driver.Trace}");
         output.WriteLine($"  vehicle at {bus.Transform.Position} facing {bus.Transform.Forward}; spot {spot?.Name} at {spot?.Transform.Position}; boarded {checkparking.passengerloadcount}");
-        Assert.True(outcome.done, $"the level ended within 7 minutes of play (driver: {driver.State})");
+        Assert.True(outcome.done, $"the level ended before the clock ran out (driver: {driver.State})");
         Assert.True(outcome.LevelCompDialog!.ActiveSelf, $"completed, not failed: {FailReasons.Message(outcome.Reason)}");
         Assert.Equal(level + 1, host.Engine.Settings.GetInt("levelno", 0));
     }

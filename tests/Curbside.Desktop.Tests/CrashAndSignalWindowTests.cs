@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Curbside.Desktop.Crashes;
 using Curbside.Desktop.Hosting;
@@ -27,11 +28,12 @@ public sealed class CrashAndSignalWindowTests(VirtualScreen screen) : IDisposabl
         var display = screen.Require();
         using var game = new CurbsideProcess(display, null, "--data-dir", Data, "--mute", "--no-ads");
         // Wait for the menu to run: a signal before the handlers exist would take the default way out.
-        for (int i = 0; i < 600 && !LogText.Contains("Scene 0"); i++) Thread.Sleep(100);
+        var waited = Stopwatch.StartNew();
+        while (!LogText.Contains("Scene 0") && !game.HasExited && waited.Elapsed < CurbsideProcess.HangGuard) Thread.Sleep(100);
         Assert.Contains("Scene 0", LogText);
         Assert.Equal(0, kill(game.Id, number));
 
-        int code = game.WaitForExit(TimeSpan.FromSeconds(30));
+        int code = game.WaitForExit(CurbsideProcess.HangGuard);
         Assert.True(code == 0, $"exit {code}\n{game.Err}");
         var log = LogText;
         Assert.Contains($"Closing on {name}.", log);
@@ -50,8 +52,9 @@ public sealed class CrashAndSignalWindowTests(VirtualScreen screen) : IDisposabl
         File.WriteAllText(progressFile, """{"cash":123456,"unlocklevelno":7}""");
         var progress = File.ReadAllBytes(progressFile);
 
+        // No frame limit: only the fault may end this run (a limit would race a slow background thread's crash).
         var (code, _, err) = CurbsideProcess.Run(display, new Dictionary<string, string> { [InjectedFault.EnvironmentVariable] = fault },
-            "--data-dir", Data, "--mute", "--no-ads", "--frames", "600");
+            "--data-dir", Data, "--mute", "--no-ads");
         Assert.True(code == exitCode, $"exit {code}\n{err}");
         Assert.Equal(progress, File.ReadAllBytes(progressFile));
         Assert.Contains("Unhandled exception: " + typeof(InjectedFaultException).FullName, LogText);

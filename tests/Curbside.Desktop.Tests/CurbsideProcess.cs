@@ -26,7 +26,12 @@ internal sealed class CurbsideProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>How long any wait on the game may take before it counts as hung. Only a guard: a busy machine
+    /// starts the game slowly, and every wait ends as soon as what it waits for has happened.</summary>
+    public static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
     public int Id => _process.Id;
+    public bool HasExited => _process.HasExited;
     public string Out { get { lock (_out) return _out.ToString(); } }
     public string Err { get { lock (_err) return _err.ToString(); } }
 
@@ -41,7 +46,7 @@ internal sealed class CurbsideProcess : IDisposable
     public static (int Code, string Out, string Err) Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         using var p = new CurbsideProcess(display, environment, args);
-        int code = p.WaitForExit(TimeSpan.FromMinutes(2));
+        int code = p.WaitForExit(HangGuard);
         return (code, p.Out, p.Err);
     }
 

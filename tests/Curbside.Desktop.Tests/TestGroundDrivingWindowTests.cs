@@ -54,9 +54,15 @@ public sealed class TestGroundDrivingWindowTests : IDisposable
         var (vehicleStart, forward, cameraStart) = (vehicle.Transform.Position, vehicle.Transform.Forward, camera.Transform.Position);
 
         keys.Down('w');
-        // Real frame times: hold the pedal for two seconds of game time, whatever the frame rate.
-        float until = engine.Time.Time + 2f;
-        for (int i = 0; i < 600 && engine.Time.Time < until; i++) host.RunFrame();
+        // Two seconds of simulated driving, counted in physics steps: on slow frames the engine drops steps beyond
+        // its per-frame cap, so game time alone would drive less the busier the machine.
+        int steps = 0;
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (steps * engine.Time.FixedDeltaTime < 2f && guard.Elapsed < CurbsideProcess.HangGuard)
+        {
+            host.RunFrame();
+            steps += engine.FixedStepsLastFrame;
+        }
         string shot = Path.Combine(_dir, "driving.png");
         host.RunFrame(shot);
         float speed = vehicle.GetComponent<VehicleController>()!.ForwardSpeed;

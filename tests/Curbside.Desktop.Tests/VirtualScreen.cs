@@ -44,7 +44,7 @@ public sealed class VirtualScreen : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < CurbsideProcess.HangGuard) Thread.Sleep(50);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 _xvfb = p;

@@ -28,7 +28,7 @@ public sealed class WindowSmokeTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the host did not finish within two minutes"); }
+        if (!p.WaitForExit(CurbsideProcess.HangGuard)) { p.Kill(true); Assert.Fail($"the host did not finish within {CurbsideProcess.HangGuard}"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 

@@ -5,6 +5,7 @@ using Curbside.Engine.Files;
 using Curbside.Engine.Ui;
 using Curbside.Game.Progress;
 using Curbside.Game.Results;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Replay;
 
@@ -23,6 +24,9 @@ public sealed class ReplayDirector
     private readonly GameEngine _engine;
     private ReplayRecording? _recording;
     private IDisposable? _sandbox;
+    // The viewer's own settings while a replay drives with the recorded controls.
+    private PlayerSettings? _viewerSettings;
+    private bool _swappedSettings;
     private int _backTo = SceneIndex.LevelSelection;
 
     private ReplayDirector(GameEngine engine)
@@ -82,6 +86,7 @@ public sealed class ReplayDirector
             Platform = _engine.Input.Platform,
             Clock = _engine.Time.Capture(),
             Progress = _engine.Settings.Snapshot(),
+            Controls = _engine.Services.Get<PlayerSettings>() is { } player ? SettingsFile.ControlsToJson(player.Current.Controls) : "",
         };
         _recording = new ReplayRecording(header, _engine);
         _engine.FrameTap = _recording;
@@ -123,6 +128,7 @@ public sealed class ReplayDirector
         _backTo = backTo;
         Playback = new ReplayPlayback(file, this);
         AdNetworks.Of(_engine).Suspended = true;
+        UseRecordedControls(file);
         RestartPlayback();
     }
 
@@ -144,10 +150,32 @@ public sealed class ReplayDirector
         _sandbox?.Dispose();
         _sandbox = null;
         AdNetworks.Of(_engine).Suspended = false;
+        RestoreViewerSettings();
         StatusText = null;
         // The recording ended on a frozen level; the scene it returns to expects time running.
         _engine.Time.TimeScale = 1f;
         _engine.Scenes.LoadScene(_backTo);
+    }
+
+    // Steering feel and key bindings decide what the recorded keys did: the playback drives with the
+    // recording's, whatever the viewer has set since, and everything else (sound, camera, display) stays the viewer's.
+    private void UseRecordedControls(ReplayFile file)
+    {
+        RestoreViewerSettings();
+        var viewer = _engine.Services.Get<PlayerSettings>();
+        var recorded = SettingsFile.ControlsFromJson(file.Controls) ?? GameSettings.Defaults.Controls;
+        _viewerSettings = viewer;
+        _swappedSettings = true;
+        _engine.Services.Set(new PlayerSettings((viewer?.Current ?? GameSettings.Defaults) with { Controls = recorded }));
+    }
+
+    private void RestoreViewerSettings()
+    {
+        if (!_swappedSettings) return;
+        _swappedSettings = false;
+        if (_viewerSettings is { } viewer) _engine.Services.Set(viewer);
+        else _engine.Services.Remove<PlayerSettings>();
+        _viewerSettings = null;
     }
 
     public void ShowStatus()

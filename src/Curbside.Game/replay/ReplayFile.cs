@@ -15,7 +15,7 @@ public enum ReplayEnding : byte { Unfinished, Completed, Failed }
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     private static readonly byte[] Magic = "CSREPLAY"u8.ToArray();
     private const int MaxFrames = 60 * 60 * 30;
 
@@ -32,6 +32,8 @@ public sealed class ReplayFile
     public RuntimePlatform Platform { get; init; }
     public ClockState Clock { get; init; }
     public IReadOnlyDictionary<string, object> Progress { get; init; } = new Dictionary<string, object>();
+    /// <summary>The player's control settings (bindings, steering feel, pedal ramp) as driven; empty when none were set.</summary>
+    public string Controls { get; init; } = "";
     /// <summary>Decoded frames, for playback.</summary>
     public List<float> FrameTimes { get; } = new();
     public List<InputSnapshot> Inputs { get; } = new();
@@ -69,6 +71,7 @@ public sealed class ReplayFile
             if (value is int i) { w.Write((byte)0); w.Write(i); }
             else { w.Write((byte)1); w.Write(value.ToString() ?? ""); }
         }
+        w.Write(Controls);
         w.Write((byte)Ending);
         w.Write(EndingFrame);
         w.Write(FinalPosition.X); w.Write(FinalPosition.Y); w.Write(FinalPosition.Z);
@@ -123,6 +126,7 @@ public sealed class ReplayFile
                 Platform = (RuntimePlatform)r.ReadByte(),
                 Clock = new ClockState(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadInt64()),
                 Progress = ReadProgress(r),
+                Controls = r.ReadString(),
             };
             file.Ending = (ReplayEnding)r.ReadByte();
             file.EndingFrame = r.ReadInt32();

@@ -57,6 +57,17 @@ public static class SettingsFile
         return new(GameSettings.Defaults, notice, aside);
     }
 
+    /// <summary>The controls alone, as the file writes them: a replay keeps the ones it was driven with.</summary>
+    public static string ControlsToJson(ControlSettings controls) => JsonSerializer.Serialize(controls, Json);
+
+    /// <summary>Controls from <see cref="ControlsToJson"/>; null when the text holds none.</summary>
+    public static ControlSettings? ControlsFromJson(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        try { return JsonSerializer.Deserialize<ControlSettings>(text, Json)?.Clamped(); }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or NotSupportedException) { return null; }
+    }
+
     /// <summary>Writes the file; false (and a log line) when it cannot be written.</summary>
     public static bool Save(string path, GameSettings settings, Log log)
     {

@@ -9,6 +9,7 @@ using Curbside.Game.Progress;
 using Curbside.Game.Replay;
 using Curbside.Game.Results;
 using Curbside.Game.Scenes;
+using Curbside.Game.Settings;
 using Curbside.TestSupport.Driving;
 
 namespace Curbside.Game.Tests.Replay;
@@ -145,4 +146,55 @@ public sealed class ReplayDeterminismTests : IDisposable
         Assert.Null(ReplayFile.TryRead(path, out problem));
         Assert.Contains("not a Curbside replay", problem, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_replay_drives_with_the_control_settings_it_was_recorded_with()
+    {
+        // Recorded with a slow pedal ramp and a rebound accelerator; watched by someone with the defaults.
+        var controls = GameSettings.Defaults.Controls with
+        {
+            PedalRampSeconds = 1.5f,
+            Bindings = GameSettings.Defaults.Controls.Bindings.WithKey(GameAction.Accelerate, 0, Key.I),
+        };
+        var host = new HeadlessHost(new GameScenes(), seed: 12);
+        host.Engine.Services.Set(new PlayerSettings(GameSettings.Defaults with { Controls = controls }));
+        host.Engine.Settings.SetInt("levelno", 1);
+        host.Load(SceneIndex.Driving);
+        long recordedFrom = host.Engine.Time.FrameCount - 1;
+        host.Step(2);
+        foreach (var key in new[] { Key.Return, Key.Digit2 })
+        {
+            host.Engine.Input.TapKey(key);
+            host.Step(2);
+        }
+        var parkedAt = host.Scene.FindWithTag("Player")!.Transform.Position;
+        host.Engine.Input.SetKey(Key.I, true);
+        host.Step(150);
+        host.Engine.Input.SetKey(Key.I, false);
+        host.Step(30);
+        // Ended by hand (no key does that), so the playback is compared at the frame before the end.
+        var before = host.Scene.FindWithTag("Player")!.Transform.Position;
+        int framesBefore = ReplayDirector.Of(host.Engine).IsRecording ? (int)(host.Engine.Time.FrameCount - recordedFrom) : 0;
+        host.Scene.FindComponent<GameCompleteScript>()!.LevelFail();
+        host.Step(2);
+        var recorded = ReplayDirector.Of(host.Engine).LastRecorded!;
+        Assert.Equal(ReplayEnding.Failed, recorded.Ending);
+        Assert.True(Vector3Distance(before, parkedAt) > 5f, "the rebound key drove the bus");
+
+        var viewer = new HeadlessHost(new GameScenes(), seed: 5);
+        var own = new PlayerSettings();
+        viewer.Engine.Services.Set(own);
+        var director = ReplayDirector.Of(viewer.Engine);
+        director.Watch(recorded, backTo: SceneIndex.MainMenu);
+        Assert.Equal(1.5f, viewer.Engine.Services.Get<PlayerSettings>()!.Current.Controls.PedalRampSeconds);
+        Assert.True(viewer.StepUntil(() => director.Playback!.NextFrame == framesBefore, recorded.FrameCount + 10));
+        float drift = Vector3Distance(before, viewer.Scene.FindWithTag("Player")!.Transform.Position);
+        Assert.True(drift < 1e-4f, $"the playback stood {drift} m from the drive");
+
+        director.StopPlayback();
+        viewer.Step(2);
+        Assert.Same(own, viewer.Engine.Services.Get<PlayerSettings>());
+    }
+
+    private static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
 }

@@ -56,6 +56,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ not json", "corrupt", SettingsFile.UnreadableNotice)]
     [InlineData("{\"version\": 1}", "corrupt", SettingsFile.UnreadableNotice)]
     [InlineData("{\"version\": 99, \"settings\": {}}", "unknown-version", SettingsFile.NewerNotice)]
+    // A lone surrogate in a text value; a number where a section belongs.
+    [InlineData("{\"version\": 1, \"settings\": {\"display\": {\"quality\": \"\\uD800\"}}}", "corrupt", SettingsFile.UnreadableNotice)]
+    [InlineData("{\"version\": 1, \"settings\": {\"controls\": 5}}", "corrupt", SettingsFile.UnreadableNotice)]
     public void An_unusable_file_is_kept_aside_and_defaults_apply(string content, string label, string expectedNotice)
     {
         File.WriteAllText(FilePath, content);

@@ -70,8 +70,7 @@ public sealed class SettingsWindowTests : IDisposable
         var vehicle = scene.FindWithTag("Player")!;
         var start = vehicle.Transform.Position;
         keys.Down('i');
-        float until = engine.Time.Time + 2f;
-        for (int i = 0; i < 600 && engine.Time.Time < until; i++) host.RunFrame();
+        host.Simulate(2f);
         keys.Up('i');
         Frames(2);
         var hint = scene.FindByName("RacePedal")!.FindChild("Hit")!.GetComponent<Button>()!.KeyHint;

@@ -54,15 +54,7 @@ public sealed class TestGroundDrivingWindowTests : IDisposable
         var (vehicleStart, forward, cameraStart) = (vehicle.Transform.Position, vehicle.Transform.Forward, camera.Transform.Position);
 
         keys.Down('w');
-        // Two seconds of simulated driving, counted in physics steps: on slow frames the engine drops steps beyond
-        // its per-frame cap, so game time alone would drive less the busier the machine.
-        int steps = 0;
-        var guard = System.Diagnostics.Stopwatch.StartNew();
-        while (steps * engine.Time.FixedDeltaTime < 2f && guard.Elapsed < CurbsideProcess.HangGuard)
-        {
-            host.RunFrame();
-            steps += engine.FixedStepsLastFrame;
-        }
+        host.Simulate(2f);
         string shot = Path.Combine(_dir, "driving.png");
         host.RunFrame(shot);
         float speed = vehicle.GetComponent<VehicleController>()!.ForwardSpeed;

@@ -16,7 +16,7 @@ public sealed class SpeedoMeterWorking : Behaviour
     public float kph;
     public UiText? sppedText;
     public int speed;
-    /// <summary>The read-out's unit label; the read-out follows the player's unit, the needle's dial stays km/h.</summary>
+    /// <summary>The read-out's unit label. The needle still turns one degree per km/h; the dial's scale shows the unit.</summary>
     public UiText? unitText;
 
     private Rigidbody? _body;

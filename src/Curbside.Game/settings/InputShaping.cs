@@ -35,5 +35,8 @@ public static class InputShaping
 
     public static float Speed(float kmh, SpeedUnit unit) => unit == SpeedUnit.Mph ? kmh * MphPerKmh : kmh;
 
+    /// <summary>The km/h of a speed given in <paramref name="unit"/>.</summary>
+    public static float Kmh(float speed, SpeedUnit unit) => unit == SpeedUnit.Mph ? speed / MphPerKmh : speed;
+
     public static string UnitLabel(SpeedUnit unit) => unit == SpeedUnit.Mph ? "mph" : "km/h";
 }

@@ -77,15 +77,20 @@ internal sealed class WindowPlayer
         Frames(2);
     }
 
-    /// <summary>Holds a key down for this much game time (the host's polling lets go of it every frame; this holds it again).</summary>
+    /// <summary>
+    /// Holds a key down for this much simulated time, counted in physics steps (slow frames drop steps beyond the
+    /// engine's cap, so game time would drive less on a busy machine). The host's polling lets go of the key
+    /// every frame; this holds it again.
+    /// </summary>
     public void Hold(Key key, double seconds)
     {
         var sw = Stopwatch.StartNew();
-        double until = Engine.Time.Time + seconds;
-        while (Engine.Time.Time < until && sw.Elapsed < HangGuard)
+        int steps = 0;
+        while (steps * Engine.Time.FixedDeltaTime < seconds && sw.Elapsed < HangGuard)
         {
             _perFrame.Enqueue(i => i.SetKey(key, true));
             _host.RunFrame();
+            steps += Engine.FixedStepsLastFrame;
         }
         _perFrame.Enqueue(i => i.SetKey(key, false));
         _host.RunFrame();

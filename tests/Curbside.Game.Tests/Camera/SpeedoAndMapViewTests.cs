@@ -7,6 +7,8 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
 using Curbside.Game.Content;
 using Curbside.Game.Scenes.Driving.Hud;
+using Curbside.Game.Settings;
+using System.Globalization;
 using Curbside.Game.Tests.Controls;
 
 namespace Curbside.Game.Tests.Camera;
@@ -64,6 +66,46 @@ public class SpeedoMeterTests
         body.Velocity = new Vector3(0, 0, 20f);     // 72 km/h
         host.Step();
         Assert.Equal(SpeedoMeterUi.AngleOf(72f), UiLayout.Of(gauge.Needle)!.RotationDegrees, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the library's dial has km/h ticks of its own
+    public void In_mph_the_dial_numbers_are_mph_where_the_needle_points_at_that_speed(bool sprites)
+    {
+        var (host, _, _, gauge) = Build(sprites);
+        var settings = new PlayerSettings();
+        host.Engine.Services.Set(settings);
+        var face = gauge.Needle.Transform.Parent!.Parent!.GameObject;
+        host.Step();
+        Assert.Equal(sprites, face.GetComponent<UiImage>()!.Sprite is not null);
+        Assert.Equal(sprites ? new string[0] : new[] { "0", "60", "120", "180", "240" }, Marks(face).Select(m => m.Text));
+
+        settings.Update(s => s with { Units = new UnitSettings { Speed = SpeedUnit.Mph } });
+        host.Step();
+        var marks = Marks(face);
+        Assert.Equal(new[] { "0", "40", "80", "120", "160" }, marks.Select(m => m.Text));
+        foreach (var mark in marks)
+        {
+            // The number lies on the needle's line at that many mph.
+            float degrees = SpeedoMeterUi.AngleOf(float.Parse(mark.Text, CultureInfo.InvariantCulture) / InputShaping.MphPerKmh) * MathF.PI / 180f;
+            var at = Vector2.Normalize(mark.GetComponent<RectTransform>()!.AnchoredPosition);
+            Assert.True(Vector2.Dot(at, new Vector2(-MathF.Sin(degrees), MathF.Cos(degrees))) > 0.9999f, mark.Text);
+        }
+        Assert.Null(face.GetComponent<UiImage>()!.Sprite);
+
+        settings.Update(s => s with { Units = new UnitSettings { Speed = SpeedUnit.Kmh } });
+        host.Step();
+        Assert.Equal(sprites, face.GetComponent<UiImage>()!.Sprite is not null);
+        Assert.Equal(sprites ? 0 : 5, Marks(face).Count);
+    }
+
+    // The dial's visible numbers, without the read-out and its unit.
+    private static List<UiText> Marks(GameObject face)
+    {
+        var texts = new List<UiText>();
+        face.GetComponentsInChildren(texts);
+        return texts.Where(t => t.GameObject.ActiveInHierarchy && t.Text.All(char.IsAsciiDigit) && t.GameObject.Name.StartsWith("Mark", StringComparison.Ordinal)).ToList();
     }
 }
 

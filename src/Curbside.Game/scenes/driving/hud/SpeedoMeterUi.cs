@@ -6,6 +6,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Cameras;
 using Curbside.Game.Content;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Scenes.Driving.Hud;
 
@@ -18,6 +19,7 @@ public sealed record SpeedoGauge(GameObject Root, UiImage Needle, UiText Text)
 /// <summary>
 /// Builds the speed gauge just left of the bottom centre: a dial sweeping 270° clockwise from lower left (one
 /// degree per km/h, so 0 to 270 km/h, matching the library's "gauge" sprite), a needle and a digital read-out.
+/// In mph the dial shows an mph scale at the same angles, so the needle reads the same speed in the new unit.
 /// The needle's rest angle lives on its parent, because the speedometer replaces the needle's own rotation
 /// every frame. Without the library's sprites the dial and needle are drawn from plain shapes.
 /// </summary>
@@ -25,11 +27,13 @@ public static class SpeedoMeterUi
 {
     public const float RestAngle = 135f;
     public const int DialMaxKph = 270;
+    // The last 40 km/h are red; 225 rather than 230 so the mph scale turns red at its 140 tick.
+    private const float RedZoneKph = 225f;
     private const float Size = 180f;
     private const float Radius = Size / 2f;
 
     private static readonly Rgba Rim = new(230, 234, 242, 235);
-    private static readonly Rgba Face = new(18, 22, 30, 230);
+    internal static readonly Rgba FaceColor = new(18, 22, 30, 230);
     private static readonly Rgba Tick = new(225, 230, 240);
     private static readonly Rgba RedZone = new(235, 70, 55);
     private static readonly Rgba NeedleColor = new(255, 92, 48);
@@ -51,18 +55,15 @@ public static class SpeedoMeterUi
         root.GetComponent<UiImage>()!.RaycastTarget = false;
 
         var dialSprite = scene.Engine.Sprites.Load("gauge");
-        var face = Circle(scene, root, "Dial", new Vector2(0.5f, 0.5f), Vector2.Zero, Size, Face);
-        var faceImage = face.GetComponent<UiImage>()!;
-        if (dialSprite is not null)
-        {
-            faceImage.Sprite = dialSprite;
-            faceImage.Color = Rgba.White;
-            faceImage.PreserveAspect = true;
-        }
-        else
-        {
-            DrawScale(scene, face);
-        }
+        var face = Circle(scene, root, "Dial", new Vector2(0.5f, 0.5f), Vector2.Zero, Size, FaceColor);
+        var dial = face.AddComponent<SpeedoDial>();
+        dial.sprite = dialSprite;
+        // The library's dial has km/h ticks drawn in; without it the km/h scale is drawn here.
+        dial.kmhScale = Group(scene, face, "KmhScale");
+        if (dialSprite is null) DrawScale(scene, dial.kmhScale, SpeedUnit.Kmh);
+        dial.mphScale = Group(scene, face, "MphScale");
+        DrawScale(scene, dial.mphScale, SpeedUnit.Mph);
+        dial.Show(SpeedUnit.Kmh);
 
         var unit = Label(scene, face, "Unit", "km/h", new Vector2(0, -56), new Vector2(80, 20), 15f);
         unit.Color = UiStyle.Muted;
@@ -116,23 +117,36 @@ public static class SpeedoMeterUi
         return image;
     }
 
-    private static void DrawScale(Scene scene, GameObject face)
+    /// <summary>Ticks every 10 units, major ones every 30 km/h or 20 mph, numbers every 60 km/h or 40 mph.
+    /// They sit at the km/h angle of their value, because the needle turns one degree per km/h in either unit.</summary>
+    private static void DrawScale(Scene scene, GameObject parent, SpeedUnit unit)
     {
-        for (int kph = 0; kph <= DialMaxKph; kph += 10)
+        bool mph = unit == SpeedUnit.Mph;
+        int major = mph ? 20 : 30, numbered = mph ? 40 : 60;
+        for (int value = 0; InputShaping.Kmh(value, unit) <= DialMaxKph; value += 10)
         {
-            bool major = kph % 30 == 0;
-            float len = major ? 14f : 7f;
+            float kph = InputShaping.Kmh(value, unit);
+            bool isMajor = value % major == 0;
+            bool red = kph >= RedZoneKph;
+            float len = isMajor ? 14f : 7f;
             var dir = Direction(AngleOf(kph));
-            var tick = scene.CreateObject($"Tick{kph}", face);
-            tick.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), dir * (Radius - 8f - len / 2f), new Vector2(major ? 4f : 2f, len));
+            var tick = scene.CreateObject($"Tick{value}", parent);
+            tick.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), dir * (Radius - 8f - len / 2f), new Vector2(isMajor ? 4f : 2f, len));
             tick.Transform.LocalEulerAngles = new Vector3(0f, 0f, AngleOf(kph));
             var img = tick.AddComponent<UiImage>();
-            img.Color = kph >= 230 ? RedZone : Tick;
+            img.Color = red ? RedZone : Tick;
             img.RaycastTarget = false;
-            if (kph % 60 == 0)
-                Label(scene, face, $"Mark{kph}", kph.ToString(CultureInfo.InvariantCulture), dir * (Radius - 34f), new Vector2(40, 20), 15f).Color =
-                    kph >= 230 ? RedZone : UiStyle.Muted;
+            if (value % numbered == 0)
+                Label(scene, parent, $"Mark{value}", value.ToString(CultureInfo.InvariantCulture), dir * (Radius - 34f), new Vector2(40, 20), 15f).Color =
+                    red ? RedZone : UiStyle.Muted;
         }
+    }
+
+    private static GameObject Group(Scene scene, GameObject parent, string name)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
+        return go;
     }
 
     private static Vector2 Direction(float degreesFromUp)
@@ -160,5 +174,39 @@ public static class SpeedoMeterUi
         label.FontSize = fontSize;
         label.Wrap = false;
         return label;
+    }
+}
+
+/// <summary>Shows the dial's scale in the player's unit, also after a change from the pause dialog.</summary>
+public sealed class SpeedoDial : Behaviour
+{
+    public Sprite? sprite;
+    public GameObject? kmhScale;
+    public GameObject? mphScale;
+
+    private int _revision = -1;
+
+    protected override void Start() => Follow();
+
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        if (Engine.Services.Get<PlayerSettings>() is not { } settings || settings.Revision == _revision) return;
+        _revision = settings.Revision;
+        Show(settings.Current.Units.Speed);
+    }
+
+    public void Show(SpeedUnit unit)
+    {
+        bool mph = unit == SpeedUnit.Mph;
+        kmhScale?.SetActive(!mph);
+        mphScale?.SetActive(mph);
+        if (GetComponent<UiImage>() is not { } face) return;
+        // The sprite's ticks are km/h: in mph the plain face carries the drawn mph scale instead.
+        var shown = mph ? null : sprite;
+        face.Sprite = shown;
+        face.Color = shown is null ? SpeedoMeterUi.FaceColor : Rgba.White;
+        face.PreserveAspect = shown is not null;
     }
 }

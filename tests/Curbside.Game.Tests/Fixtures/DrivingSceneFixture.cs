@@ -11,6 +11,7 @@ using Curbside.Game.Cameras;
 using Curbside.Game.Controls;
 using Curbside.Game.Level;
 using Curbside.Game.Progress;
+using Curbside.Game.Scenes.Driving;
 using EngineAnimation = Curbside.Engine.Animation.Animation;
 
 namespace Curbside.Game.Tests.Fixtures;
@@ -19,7 +20,9 @@ namespace Curbside.Game.Tests.Fixtures;
 /// A minimal driving scene built in code, with the level components wired as the real scene wires them:
 /// city and off-road parking sets of spots (markers, walk target, a "passenger" group of three, four corner
 /// triggers two levels below the spot), vehicles carrying a parking supervisor, a "door" marker and
-/// "Passenger" figures, start points, HUD objects, the level outcome and the clock.
+/// "Passenger" figures, start points, HUD objects, the level outcome and the clock. The vehicles' input
+/// bridges, the control panel and the camera rig come from <see cref="PlayerWiring"/>, as in the levels,
+/// so a test presses the buttons and switches the views a player does.
 /// Scene 0 is an empty front-end stand-in, scene 1 the driving scene.
 /// </summary>
 public sealed class DrivingSceneFixture
@@ -62,6 +65,9 @@ public sealed class DrivingSceneFixture
     public TimeerScript Clock { get; private set; } = null!;
     public MiniMap MiniMap { get; private set; } = null!;
     public GameObject CashEffect { get; private set; } = null!;
+    public PlayerWiring Wiring { get; private set; } = null!;
+    public ControlPanel Panel => Wiring.Panel!;
+    public CameraRig Rig => Wiring.Rig!;
     public List<GameObject> AllSpots { get; } = new();
 
     public Sprite RedDot { get; } = new(LevelManager.DropOffSpriteName, new TextureData("red-dot", 4, 4));
@@ -113,11 +119,8 @@ public sealed class DrivingSceneFixture
 
         var hud = scene.CreateObject("HUD");
         CashText = scene.CreateObject("cash", hud).AddComponent<UiText>();
-        ObjectiveDialog = Inactive(scene.CreateObject("objective", hud));
         ParkingBar = scene.CreateObject("parking bar", hud);
         ParkingBar.AddComponent<UiImage>().FillAmount = 0f;
-        GeneralControls = scene.CreateObject("general controls", hud);
-        DrivingControls = scene.CreateObject("driving controls", GeneralControls);
         LevelCompDialog = Inactive(scene.CreateObject("level complete", hud));
         LevelFailDialog = Inactive(scene.CreateObject("level fail", hud));
         ClockText = scene.CreateObject("clock", hud);
@@ -125,19 +128,16 @@ public sealed class DrivingSceneFixture
         CashEffect = scene.CreateObject("dollar", hud);
         CashEffect.AddComponent<EngineAnimation>().AddClip(new AnimationClip("dollar", 1f, loop: false, (_, _) => { }));
 
-        var controlPanel = scene.CreateObject("control panel").AddComponent<GameControl>();
-        var rig = scene.CreateObject("camera rig").AddComponent<CameraController>();
+        Wiring = new PlayerWiring();
         MiniMap = scene.CreateObject("minimap").AddComponent<MiniMap>();
 
         Outcome = scene.CreateObject("outcome").AddComponent<GameCompleteScript>();
         Outcome.LevelCompDialog = LevelCompDialog;
         Outcome.LevelFailDialog = LevelFailDialog;
-        Outcome.generalcontrols = GeneralControls;
 
         Clock = scene.CreateObject("timer").AddComponent<TimeerScript>();
         Clock.time = ClockText;
         Clock.gamecond = Outcome;
-        Clock.controls = DrivingControls;
 
         CityParking = scene.CreateObject("city parking");
         for (int i = 0; i < CitySpots; i++) BuildSpot(scene, CityParking, $"city {i}", new Vector3(100 + 20 * i, 0, 0));
@@ -145,7 +145,6 @@ public sealed class DrivingSceneFixture
         for (int i = 0; i < OffroadSpots; i++) BuildSpot(scene, OffroadParking, $"offroad {i}", new Vector3(-100 - 20 * i, 0, 0));
 
         Level = scene.CreateObject("level").AddComponent<LevelManager>();
-        Level.objectivedialoge = ObjectiveDialog;
         Level.parkingpos = CityParking;
         Level.offroadparkingpos = OffroadParking;
         Level.cashtext = CashText;
@@ -161,9 +160,8 @@ public sealed class DrivingSceneFixture
         VehicleSet = scene.CreateObject("vehicles");
         Vehicles = VehicleSet.AddComponent<VehicleManager>();
         Vehicles.buspos = StartPointSet;
-        Vehicles.campos = rig;
-        Vehicles.controls = controlPanel;
         Vehicles.miniMaptarget = MiniMap;
+        var supervisors = new List<checkparking>();
         for (int i = 0; i < VehicleCount; i++)
         {
             var v = Inactive(scene.CreateObject($"vehicle {i}", VehicleSet));
@@ -172,12 +170,11 @@ public sealed class DrivingSceneFixture
             v.AddComponent<BoxCollider>().Size = VehicleSize;
             v.GetComponent<BoxCollider>()!.Center = new Vector3(0, VehicleSize.Y / 2, 0);
             v.AddComponent<VehicleController>();
+            Wiring.Vehicle(v);
             var parking = v.AddComponent<checkparking>();
+            supervisors.Add(parking);
             parking.parkingbar = ParkingBar;
-            parking.controls = DrivingControls;
             parking.gamecond = Outcome;
-            parking.campos = rig;
-            parking.controllers = controlPanel;
             var door = scene.CreateObject("door", v);
             door.Tag = "door";
             // Half a unit off the right-hand side: waiting passengers face +Z, so their boarding ray passes the
@@ -191,6 +188,24 @@ public sealed class DrivingSceneFixture
                 f.AddComponent<PassengerDropMovement>();
                 f.AddComponent<EngineAnimation>().AddClip(Walk());
             }
+        }
+
+        // After the vehicles, as in the levels: the panel hands its wheel to the input bridges made above.
+        var panel = Wiring.Build(scene, BareSound(scene), showObjective: false);
+        var rig = Wiring.Rig!.Controller;
+        GeneralControls = panel.GeneralControls;
+        DrivingControls = panel.DrivingControls;
+        ObjectiveDialog = panel.ObjectiveDialog;
+        Outcome.generalcontrols = GeneralControls;
+        Clock.controls = DrivingControls;
+        Level.objectivedialoge = ObjectiveDialog;
+        Vehicles.campos = rig;
+        Vehicles.controls = panel.Control;
+        foreach (var parking in supervisors)
+        {
+            parking.controls = DrivingControls;
+            parking.campos = rig;
+            parking.controllers = panel.Control;
         }
 
         Extra?.Invoke(this, scene);
@@ -223,6 +238,9 @@ public sealed class DrivingSceneFixture
         }
         AllSpots.Add(spot);
     }
+
+    // No clips: the tests listen to the calls, not the sound, and a bank would cost every load.
+    private static SoundManager BareSound(Scene scene) => scene.CreateObject("sound").AddComponent<SoundManager>();
 
     private static AnimationClip Walk() => new(characterMovement.WalkClip, 1f, loop: true, (_, _) => { });
 

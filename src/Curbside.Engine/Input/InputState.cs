@@ -74,14 +74,17 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>Left-stick values smaller than this read as centred on the "Horizontal" axis.</summary>
+    /// <summary>Stick values smaller than this read as centred on the "Horizontal" axis.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
+
+    /// <summary>The stick axis that moves "Horizontal": the left stick's unless the player chose the right.</summary>
+    public GamepadAxis SteerStick { get; set; } = GamepadAxis.LeftX;
 
     /// <summary>The back key: Escape on desktop, the system back button on a phone.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
     /// <summary>
-    /// Named axes: "Horizontal" (A/D, arrows, left stick, in −1..1), "Vertical", "Mouse X", "Mouse Y"
+    /// Named axes: "Horizontal" (A/D, arrows, the steering stick, in −1..1), "Vertical", "Mouse X", "Mouse Y"
     /// (pointer movement this frame, scaled like a desktop mouse axis), "Mouse ScrollWheel" (wheel notches × 0.1).
     /// </summary>
     public float GetAxis(string name)
@@ -92,7 +95,7 @@ public sealed class InputState
             case "Horizontal":
             {
                 float keys = (AnyHeld(HorizontalKeys.Positive) ? 1f : 0f) - (AnyHeld(HorizontalKeys.Negative) ? 1f : 0f);
-                float stick = _gamepadAxes[(int)GamepadAxis.LeftX];
+                float stick = _gamepadAxes[(int)SteerStick];
                 if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
                 return Math.Clamp(keys + stick, -1f, 1f);
             }

@@ -1,11 +1,12 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Controls;
 
 /// <summary>
-/// Gamepad triggers as pedals: button shortcuts are digital, so the analog triggers are polled here and
-/// turned into the same press and release operations the on-screen pedals call.
+/// Gamepad triggers (or the right stick, as the player chose) as pedals: button shortcuts are digital, so the
+/// analog axes are polled here and turned into the same press and release operations the on-screen pedals call.
 /// </summary>
 public sealed class PadPedalBridge : Behaviour
 {
@@ -21,12 +22,15 @@ public sealed class PadPedalBridge : Behaviour
     protected override void Update()
     {
         if (control is null) return;
+        var controls = Engine.Services.Get<PlayerSettings>()?.Current.Controls;
+        var race = controls?.PadAccelerate ?? PadPedal.RightTrigger;
+        var reverse = controls?.PadReverse ?? PadPedal.LeftTrigger;
         // Called directly rather than through method-group delegates, which would allocate every frame.
-        if (Toggled(GamepadAxis.RightTrigger, ref _race))
+        if (Toggled(race, ref _race))
         {
             if (_race) control.RaceButtonPressed(); else control.RaceButtonReleased();
         }
-        if (Toggled(GamepadAxis.LeftTrigger, ref _reverse))
+        if (Toggled(reverse, ref _reverse))
         {
             if (_reverse) control.ReverseButtonPressed(); else control.ReverseButtonReleased();
         }
@@ -41,11 +45,20 @@ public sealed class PadPedalBridge : Behaviour
         _race = _reverse = false;
     }
 
-    private bool Toggled(GamepadAxis axis, ref bool held)
+    private bool Toggled(PadPedal pedal, ref bool held)
     {
-        float value = Input.GetGamepadAxis(axis);
+        float value = Press(pedal);
         if (!held && value >= PressAt) { held = true; return true; }
         if (held && value <= ReleaseAt) { held = false; return true; }
         return false;
     }
+
+    /// <summary>How far the pedal's control is pressed, 0..1; pushing a stick up reads negative.</summary>
+    private float Press(PadPedal pedal) => pedal switch
+    {
+        PadPedal.LeftTrigger => Input.GetGamepadAxis(GamepadAxis.LeftTrigger),
+        PadPedal.RightStickUp => -Input.GetGamepadAxis(GamepadAxis.RightY),
+        PadPedal.RightStickDown => Input.GetGamepadAxis(GamepadAxis.RightY),
+        _ => Input.GetGamepadAxis(GamepadAxis.RightTrigger),
+    };
 }

@@ -4,6 +4,12 @@ namespace Curbside.Game.Settings;
 
 public enum SpeedUnit { Kmh, Mph }
 
+/// <summary>What works a pedal on a gamepad: a trigger, or the right stick pushed up or down.</summary>
+public enum PadPedal { RightTrigger, LeftTrigger, RightStickUp, RightStickDown }
+
+/// <summary>The stick that steers.</summary>
+public enum PadStick { Left, Right }
+
 /// <summary>Everything the Settings screen changes, as plain values; the file holds one of these.</summary>
 public sealed record GameSettings
 {
@@ -39,9 +45,16 @@ public sealed record ControlSettings
     /// <summary>Seconds from no press to full press for a held pedal key; 0 = instant.</summary>
     public float PedalRampSeconds { get; init; }
     public bool ParkingAssistant { get; init; } = true;
+    public PadPedal PadAccelerate { get; init; } = PadPedal.RightTrigger;
+    public PadPedal PadReverse { get; init; } = PadPedal.LeftTrigger;
+    public PadStick PadSteer { get; init; } = PadStick.Left;
 
     public ControlSettings Clamped() => this with
     {
+        // A hand-edited number can name no axis at all.
+        PadAccelerate = Enum.IsDefined(PadAccelerate) ? PadAccelerate : PadPedal.RightTrigger,
+        PadReverse = Enum.IsDefined(PadReverse) ? PadReverse : PadPedal.LeftTrigger,
+        PadSteer = Enum.IsDefined(PadSteer) ? PadSteer : PadStick.Left,
         Bindings = Bindings ?? KeyBindings.Defaults,
         SteeringSensitivity = Math.Clamp(SteeringSensitivity, 0.5f, 2f),
         SteeringCurve = Math.Clamp(SteeringCurve, 1f, 3f),

@@ -39,6 +39,7 @@ public static class SettingsApplier
         var b = s.Controls.Bindings;
         engine.Input.HorizontalKeys = (b.KeysOf(GameAction.SteerLeft), b.KeysOf(GameAction.SteerRight));
         engine.Input.StickDeadZone = s.Controls.StickDeadZone;
+        engine.Input.SteerStick = s.Controls.PadSteer == PadStick.Right ? Curbside.Engine.Input.GamepadAxis.RightX : Curbside.Engine.Input.GamepadAxis.LeftX;
         engine.Input.Navigation = new Curbside.Engine.Input.NavigationKeys
         {
             Up = b.KeysOf(GameAction.MenuUp), Down = b.KeysOf(GameAction.MenuDown),

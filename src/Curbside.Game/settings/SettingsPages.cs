@@ -25,9 +25,24 @@ public static class SettingsPages
             s => s with { Controls = s.Controls with { Bindings = s.Controls.Bindings.ResetGroup(menu: false) } }),
         new SettingsPage("Menu keys", Menu.Select(a => (SettingsRow)new BindingRow(a, false)).ToArray(),
             s => s with { Controls = s.Controls with { Bindings = s.Controls.Bindings.ResetGroup(menu: true) } }),
-        new SettingsPage("Gamepad", Driving.Concat(Menu).Where(a => a is not (GameAction.SteerLeft or GameAction.SteerRight or GameAction.Accelerate or GameAction.Reverse))
-                .Select(a => (SettingsRow)new BindingRow(a, true)).ToArray(),
-            s => s with { Controls = s.Controls with { Bindings = s.Controls.Bindings with { Pad = KeyBindings.Defaults.Pad } } }),
+        new SettingsPage("Gamepad", new SettingsRow[]
+            {
+                new ValueRow("Accelerate", s => PedalName(s.Controls.PadAccelerate),
+                    (s, d) => s with { Controls = s.Controls with { PadAccelerate = Cycle(Enum.GetValues<PadPedal>(), s.Controls.PadAccelerate, d) } }),
+                new ValueRow("Reverse pedal", s => PedalName(s.Controls.PadReverse),
+                    (s, d) => s with { Controls = s.Controls with { PadReverse = Cycle(Enum.GetValues<PadPedal>(), s.Controls.PadReverse, d) } }),
+                new ValueRow("Steer", s => s.Controls.PadSteer == PadStick.Right ? "Right stick" : "Left stick",
+                    (s, d) => s with { Controls = s.Controls with { PadSteer = Cycle(Enum.GetValues<PadStick>(), s.Controls.PadSteer, d) } }),
+            }.Concat(Driving.Concat(Menu).Where(a => a is not (GameAction.SteerLeft or GameAction.SteerRight or GameAction.Accelerate or GameAction.Reverse))
+                .Select(a => (SettingsRow)new BindingRow(a, true))).ToArray(),
+            s => s with
+            {
+                Controls = s.Controls with
+                {
+                    Bindings = s.Controls.Bindings with { Pad = KeyBindings.Defaults.Pad },
+                    PadAccelerate = PadPedal.RightTrigger, PadReverse = PadPedal.LeftTrigger, PadSteer = PadStick.Left,
+                },
+            }),
         new SettingsPage("Steering", new SettingsRow[]
         {
             Number("Steering sensitivity", s => s.Controls.SteeringSensitivity, 0.1f, (s, v) => s with { Controls = s.Controls with { SteeringSensitivity = v } }, "0.0×"),
@@ -36,7 +51,14 @@ public static class SettingsPages
             Number("Stick dead zone", s => s.Controls.StickDeadZone, 0.05f, (s, v) => s with { Controls = s.Controls with { StickDeadZone = v } }, "0.00"),
             Number("Pedal key ramp time (0 = instant)", s => s.Controls.PedalRampSeconds, 0.1f, (s, v) => s with { Controls = s.Controls with { PedalRampSeconds = v } }, "0.0 s"),
             Toggle("Parking assistant", s => s.Controls.ParkingAssistant, (s, v) => s with { Controls = s.Controls with { ParkingAssistant = v } }),
-        }, s => s with { Controls = new ControlSettings { Bindings = s.Controls.Bindings } }, SteeringPreview: true),
+        }, s => s with
+        {
+            // The gamepad's axes belong to the Gamepad tab's reset.
+            Controls = new ControlSettings
+            {
+                Bindings = s.Controls.Bindings, PadAccelerate = s.Controls.PadAccelerate, PadReverse = s.Controls.PadReverse, PadSteer = s.Controls.PadSteer,
+            },
+        }, SteeringPreview: true),
         new SettingsPage("Camera", new SettingsRow[]
         {
             Number("Chase distance", s => s.Camera.ChaseDistance, 0.1f, (s, v) => s with { Camera = s.Camera with { ChaseDistance = v } }, "0.0×"),
@@ -69,6 +91,14 @@ public static class SettingsPages
             new ValueRow("Speed", s => InputShaping.UnitLabel(s.Units.Speed),
                 (s, _) => s with { Units = new UnitSettings { Speed = s.Units.Speed == SpeedUnit.Kmh ? SpeedUnit.Mph : SpeedUnit.Kmh } }),
         }, s => s with { Units = new UnitSettings() }),
+    };
+
+    private static string PedalName(PadPedal pedal) => pedal switch
+    {
+        PadPedal.LeftTrigger => "Left trigger",
+        PadPedal.RightStickUp => "Right stick up",
+        PadPedal.RightStickDown => "Right stick down",
+        _ => "Right trigger",
     };
 
     private static ValueRow Number(string label, Func<GameSettings, float> get, float step, Func<GameSettings, float, GameSettings> set, string format)

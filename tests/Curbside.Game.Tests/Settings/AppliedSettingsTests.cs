@@ -86,6 +86,36 @@ public sealed class AppliedSettingsTests
     }
 
     [Fact]
+    public void The_chosen_pad_axes_drive_and_steer_and_the_default_ones_no_longer_do()
+    {
+        var g = Start();
+        var input = g.Host.Engine.Input;
+        float DrivenWhilePushed(GamepadAxis axis, float value)
+        {
+            var start = g.Vehicle.Transform.Position;
+            var forward = g.Vehicle.Transform.Forward;
+            input.SetGamepadAxis(axis, value);
+            g.Host.StepSeconds(2f);
+            input.SetGamepadAxis(axis, 0f);
+            g.Host.Step(2);
+            return Vector3.Dot(g.Vehicle.Transform.Position - start, forward);
+        }
+        g.Settings.Update(s => s with { Controls = s.Controls with { PadAccelerate = PadPedal.RightStickUp, PadSteer = PadStick.Right } });
+
+        Assert.True(MathF.Abs(DrivenWhilePushed(GamepadAxis.RightTrigger, 1f)) < 0.3f, "the right trigger no longer drives");
+        Assert.True(DrivenWhilePushed(GamepadAxis.RightY, -1f) > 3f, "the right stick pushed up drives");
+
+        var steering = g.Host.Scene.FindComponent<VehicleStandardInput>()!;
+        input.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        g.Host.Step(5);
+        Assert.Equal(0f, steering.steerInput);
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        input.SetGamepadAxis(GamepadAxis.RightX, -1f);
+        g.Host.Step(5);
+        Assert.True(steering.steerInput < -0.9f);
+    }
+
+    [Fact]
     public void Rebound_steering_keys_turn_the_vehicle()
     {
         var g = Start();

@@ -31,7 +31,7 @@ public sealed class SettingsFileTests : IDisposable
             {
                 Bindings = KeyBindings.Defaults.WithKey(GameAction.Accelerate, 0, Key.I).WithPad(GameAction.Horn, 1, GamepadButton.West),
                 SteeringSensitivity = 1.5f, SteeringCurve = 2f, KeyboardCentring = 3f, StickDeadZone = 0.3f, PedalRampSeconds = 0.5f,
-                ParkingAssistant = false,
+                ParkingAssistant = false, PadAccelerate = PadPedal.RightStickUp, PadReverse = PadPedal.RightStickDown, PadSteer = PadStick.Right,
             },
             Camera = new CameraSettings { ChaseDistance = 1.4f, ChaseHeight = 0.8f, FieldOfView = 75f, KeepLastView = true, LastView = 2 },
             Sound = new SoundSettings { Master = 0.5f, Music = 0.2f, Effects = 0.7f, Engine = 0f, Mute = true },

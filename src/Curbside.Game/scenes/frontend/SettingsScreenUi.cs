@@ -12,8 +12,8 @@ namespace Curbside.Game.Scenes.Frontend;
 public static class SettingsScreenUi
 {
     public const int SortOrder = 40;
-    private const int RowCount = 20;
-    private const float RowHeight = 25f;
+    private const int RowCount = 23;
+    private const float RowHeight = 23f;
 
     public static SettingsScreen Build(Scene scene)
     {
@@ -44,7 +44,7 @@ public static class SettingsScreenUi
         for (int i = 0; i < RowCount; i++)
         {
             int index = i;
-            float y = -110 - i * RowHeight;
+            float y = -105 - i * RowHeight;
             var row = scene.CreateObject($"Row{i}", box);
             row.AddComponent<RectTransform>().Stretch(Vector2.Zero, Vector2.One);
             // Slots close to the left, so the arrow keys from a tab reach the rows before the buttons below them.

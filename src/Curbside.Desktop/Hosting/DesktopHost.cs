@@ -117,7 +117,12 @@ internal sealed class DesktopHost : IDisposable
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
         _input.Poll(Engine.Input, dt, Engine.Log);
-        if (_input.ToggleFullscreenPressed) _window.ToggleFullscreen();
+        if (_input.ToggleFullscreenPressed)
+        {
+            // With settings the window follows the saved value just below, so the key is remembered.
+            if (_settings is null) _window.ToggleFullscreen();
+            else _settings.ToggleFullscreen(Raylib.IsWindowFullscreen());
+        }
         FollowDisplaySettings();
         Engine.ScreenSize = new System.Numerics.Vector2(_window.Width, _window.Height);
 

@@ -100,4 +100,9 @@ public sealed class PlayerSettings
     }
 
     public void Update(Func<GameSettings, GameSettings> change) => Set(change(Current));
+
+    /// <summary>The window's full-screen key: the window's own state is flipped, which is what the player saw,
+    /// and kept like a change on the screen, so the next start opens the same way.</summary>
+    public void ToggleFullscreen(bool windowIsFullscreen)
+        => Update(s => s with { Display = s.Display with { Fullscreen = !windowIsFullscreen } });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering.Procedural;
 using Curbside.Engine.Ui;
@@ -113,7 +114,7 @@ public class MapViewTests
 {
     private sealed record World(HeadlessHost Host, MapView View, GameObject MainCanvas, GameObject MinimapCanvas, MiniMap MiniMap);
 
-    private static World Build()
+    private static World Build(PlayerSettings? settings = null)
     {
         MapView? view = null;
         GameObject? main = null, minimapCanvas = null;
@@ -126,7 +127,7 @@ public class MapViewTests
             mapObject.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(120, -120), new Vector2(200, 200));
             minimap = mapObject.AddComponent<MiniMap>();
             view = MapViewUi.Build(s, main, minimap);
-        });
+        }, configure: e => { if (settings is not null) e.Services.Set(settings); });
         return new World(host, view!, main!, minimapCanvas!, minimap!);
     }
 
@@ -147,6 +148,26 @@ public class MapViewTests
         w.View.Cancel.InvokeClick();
         Assert.Equal(1f, w.Host.Engine.Time.TimeScale);
         Assert.Equal((false, false, true, true, true), Shown(w));
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Tab, false)]
+    [InlineData(Key.Q, true)]      // the rebound Back
+    [InlineData(Key.M, true)]      // the rebound map key closes what it opened
+    public void The_map_closes_on_the_bound_back_and_map_keys(Key key, bool closes)
+    {
+        var bindings = KeyBindings.Defaults
+            .WithKey(GameAction.MenuBack, 0, Key.Q).WithKey(GameAction.MenuBack, 1, Key.None)
+            .WithKey(GameAction.Map, 0, Key.M);
+        var w = Build(new PlayerSettings(new GameSettings { Controls = new() { Bindings = bindings } }));
+        w.Host.Step();
+        w.MiniMap.InvokeClick();
+        w.Host.Step();
+        Assert.Equal("Q", w.View.Cancel.KeyHint);
+        w.Host.Engine.Input.TapKey(key);
+        w.Host.Step();
+        Assert.Equal(!closes, w.View.Cancel.GameObject.ActiveSelf);
     }
 
     [Fact]

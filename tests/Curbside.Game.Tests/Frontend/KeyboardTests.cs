@@ -61,6 +61,28 @@ public class KeyboardTests
         Assert.Equal(open, exit.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Other, Engine.Input.Key.Escape, true)]       // Back no longer on Esc: Esc does nothing here
+    [InlineData(RuntimePlatform.Other, Engine.Input.Key.Backspace, false)]
+    [InlineData(RuntimePlatform.Other, Engine.Input.Key.N, false)]           // the dialog's own key stays
+    [InlineData(RuntimePlatform.Android, Engine.Input.Key.Escape, true)]     // bound or not, a phone's back key keeps it open
+    [InlineData(RuntimePlatform.Android, Engine.Input.Key.Backspace, false)]
+    public void The_exit_dialog_answers_no_on_the_bound_back_keys(RuntimePlatform platform, Engine.Input.Key key, bool open)
+    {
+        var app = new FrontendApp(platform);
+        var bindings = Game.Settings.KeyBindings.Defaults;
+        if (platform == RuntimePlatform.Other) bindings = bindings.WithKey(Game.Settings.GameAction.MenuBack, 0, Engine.Input.Key.Backspace).WithKey(Game.Settings.GameAction.MenuBack, 1, Engine.Input.Key.None);
+        app.Host.Engine.Services.Set(new Game.Settings.PlayerSettings(new Game.Settings.GameSettings { Controls = new() { Bindings = bindings } }));
+        app.Host.Load(SceneIndex.MainMenu);
+        app.Host.StepSeconds(MainMenuScipt.SplashSeconds + 0.1f);
+        var exit = app.Component<MainMenuScipt>().exit!;
+        exit.SetActive(true);
+        app.Host.Step();
+        if (platform == RuntimePlatform.Other) Assert.Equal("Backspace", app.Find("no").GetComponent<Engine.Ui.Button>()!.KeyHint);
+        Key(app, key);
+        Assert.Equal(open, exit.ActiveSelf);
+    }
+
     [Fact]
     public void Escape_steps_back_from_level_selection_to_the_garage_and_on_to_the_menu()
     {

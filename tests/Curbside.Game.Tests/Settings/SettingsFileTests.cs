@@ -109,6 +109,19 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(File.Exists(FilePath));
     }
 
+    [Theory]
+    [InlineData(null, false, true)]
+    [InlineData(null, true, false)]
+    [InlineData(true, true, false)]    // leaving a --fullscreen run's full screen is the player's choice: kept
+    [InlineData(false, false, true)]
+    public void The_full_screen_key_saves_the_state_it_leaves_the_window_in(bool? fullscreenOption, bool windowIsFullscreen, bool saved)
+    {
+        var settings = Open(out _, new SettingsOverrides { Fullscreen = fullscreenOption });
+        settings.ToggleFullscreen(windowIsFullscreen);
+        Assert.Equal(saved, settings.Current.Display.Fullscreen);
+        Assert.Equal(saved, Open(out _).Current.Display.Fullscreen);
+    }
+
     [Fact]
     public void A_command_line_override_applies_for_the_run_but_is_never_saved()
     {

@@ -95,6 +95,11 @@ public static class MainMenuScene
         var no = Button(card, "no", "NO", Center, new Vector2(120, -80), new Vector2(200, 72), Go, 32f).Keys(Key.N).Pad(GamepadButton.East);
         // On a phone Escape is the back key, which must keep the dialog open; on a desktop it answers "no".
         if (!scene.Engine.Input.IsMobilePlatform) no.Keys(Key.Escape);
+        // The Back keys answer "no" too, whatever the player bound; N stays.
+        var noKeys = no.GameObject.AddComponent<Curbside.Game.Controls.BoundKeys>();
+        noKeys.action = Curbside.Game.Settings.GameAction.MenuBack;
+        noKeys.ownKeys.Add(Key.N);
+        if (scene.Engine.Input.IsMobilePlatform) noKeys.excluded.Add(Key.Escape);
         no.OnClick.Add(menu.ExitNo);
         dialog.Navigable(no, preselect: false);
         // On a phone the dialog answers on touch-down, like the rest of the platform's system dialogs.

@@ -12,8 +12,8 @@ namespace Curbside.Game.Scenes.Driving.Hud;
 public sealed record MapView(MiniMapController Controller, Button Cancel, Button Zoom, Camera MapCamera);
 
 /// <summary>
-/// Wires the full-screen map view: a tap on the corner minimap (or its MAP button, Tab) opens it, the close
-/// button (Esc or Tab) closes it. Build it after the roads' map markers exist, so the map camera frames them.
+/// Wires the full-screen map view: a tap on the corner minimap (or its MAP button, the map key) opens it, the
+/// close button (the Back keys or the map key) closes it. Build it after the roads' map markers exist, so the map camera frames them.
 /// </summary>
 public static class MapViewUi
 {
@@ -50,6 +50,10 @@ public static class MapViewUi
             UiStyle.Stop, Key.Escape, "Esc");
         cancel.Shortcuts.Add(Key.Tab);
         cancel.PadShortcuts.Add(GamepadButton.East);
+        // Back closes it, and so does the map key that opened it.
+        var closeKeys = cancel.GameObject.AddComponent<Curbside.Game.Controls.BoundKeys>();
+        closeKeys.action = Curbside.Game.Settings.GameAction.MenuBack;
+        closeKeys.also = Curbside.Game.Settings.GameAction.Map;
         cancel.OnClick.Add(controller.Cancel);
         controller.cancelButton = cancel.GameObject;
         var note = UiKit.Label(scene, cancel.GameObject, "Paused", "Game paused", 18f, new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(220, 24));

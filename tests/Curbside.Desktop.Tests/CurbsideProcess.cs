@@ -11,8 +11,11 @@ internal sealed class CurbsideProcess : IDisposable
 
     public CurbsideProcess(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
+        // Through env so the game starts with the default signal handling whoever started the test run: a
+        // non-interactive shell starts background jobs with SIGINT ignored, and the game rightly keeps an
+        // inherited ignore, so the signal tests would wait in vain. env execs dotnet, so the pid stays the game's.
+        var psi = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Path.Combine(AppContext.BaseDirectory, "curbside.dll") }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("CURBSIDE_DATA_DIR");

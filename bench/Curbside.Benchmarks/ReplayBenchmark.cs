@@ -77,18 +77,9 @@ internal static class ReplayBenchmark
         host.Engine.Settings.SetInt("unlocklevelno", level);
         host.Load(SceneIndex.Driving);
         host.Step(2);
-        foreach (var key in new[] { Key.Return, Key.Digit2 })
-        {
-            host.Engine.Input.TapKey(key);
-            host.Step(2);
-        }
-        var scene = host.Scene;
-        var outcome = scene.FindComponent<GameCompleteScript>()!;
-        var vehicle = scene.FindWithTag("Player")!;
-        var bar = vehicle.GetComponent<checkparking>()!.parkingbar!.GetComponent<UiImage>();
-        var driver = new KeyboardDriver(host.Engine.Input, scene.FindComponent<GuidanceMarkers>()!, vehicle, host.FrameTime, bar);
+        var vehicle = host.Scene.FindWithTag("Player")!;
         var sw = Stopwatch.StartNew();
-        int frames = driver.DriveLevel(host, () => outcome.done, 60 * 420);
+        int frames = KeyboardDriver.PlayLoadedLevel(host);
         double ms = sw.Elapsed.TotalMilliseconds / Math.Max(1, frames);
         host.Step(2);
         var file = ReplayDirector.Of(host.Engine).LastRecorded;

@@ -35,17 +35,7 @@ public sealed class ReplayWindowTests : IDisposable
         host.Engine.Settings.SetInt("levelno", 1);
         host.Load(SceneIndex.Driving);
         host.Step(2);
-        foreach (var key in new[] { Key.Return, Key.Digit2 })
-        {
-            host.Engine.Input.TapKey(key);
-            host.Step(2);
-        }
-        var scene = host.Scene;
-        var outcome = scene.FindComponent<GameCompleteScript>()!;
-        var vehicle = scene.FindWithTag("Player")!;
-        var bar = vehicle.GetComponent<checkparking>()!.parkingbar!.GetComponent<UiImage>();
-        new KeyboardDriver(host.Engine.Input, scene.FindComponent<GuidanceMarkers>()!, vehicle, host.FrameTime, bar)
-            .DriveLevel(host, () => outcome.done, 60 * 420);
+        KeyboardDriver.PlayLoadedLevel(host);
         host.Step(2);
         return ReplayDirector.Of(host.Engine).LastRecorded ?? throw new InvalidOperationException("nothing was recorded");
     }

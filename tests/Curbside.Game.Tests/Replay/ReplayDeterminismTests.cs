@@ -34,17 +34,10 @@ public sealed class ReplayDeterminismTests : IDisposable
         host.Engine.Settings.SetInt("cash", 1200);
         host.Load(SceneIndex.Driving);
         host.Step(2);
-        foreach (var key in new[] { Key.Return, Key.Digit2 })
-        {
-            host.Engine.Input.TapKey(key);
-            host.Step(2);
-        }
+        KeyboardDriver.PlayLoadedLevel(host);
         var scene = host.Scene;
         var outcome = scene.FindComponent<GameCompleteScript>()!;
         var vehicle = scene.FindWithTag("Player")!;
-        var bar = vehicle.GetComponent<checkparking>()!.parkingbar!.GetComponent<UiImage>();
-        new KeyboardDriver(host.Engine.Input, scene.FindComponent<GuidanceMarkers>()!, vehicle, host.FrameTime, bar)
-            .DriveLevel(host, () => outcome.done, 60 * 420);
         Assert.True(outcome.LevelCompDialog!.ActiveSelf, "the keyboard driver completed level 1");
         host.Step(2);
 

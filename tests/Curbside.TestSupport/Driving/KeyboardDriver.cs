@@ -4,6 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.Ui;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.Cameras;
+using Curbside.Game.Level;
 
 namespace Curbside.TestSupport.Driving;
 
@@ -174,6 +175,25 @@ public sealed class KeyboardDriver
         // Hard braking with S only while fast enough that a late release cannot turn it into reversing.
         bool hard = tooFast && speed > 2.5f;
         Keys(w: accelerate, s: hard, space: (tooFast && !hard) || (queued && MathF.Abs(speed) < 0.3f), steer: SteerKey(wantSteer));
+    }
+
+    /// <summary>
+    /// A driving scene the host has just loaded, played as a player would by keys only: Enter confirms the
+    /// objective, 2 picks button steering, then the driver drives until the level ends. Returns the frames driven.
+    /// </summary>
+    public static int PlayLoadedLevel(Curbside.Engine.Hosting.HeadlessHost host, int maxFrames = 60 * 420)
+    {
+        foreach (var key in new[] { Key.Return, Key.Digit2 })
+        {
+            host.Engine.Input.TapKey(key);
+            host.Step(2);
+        }
+        var scene = host.Scene;
+        var outcome = scene.FindComponent<GameCompleteScript>()!;
+        var vehicle = scene.FindWithTag("Player")!;
+        var bar = vehicle.GetComponent<checkparking>()!.parkingbar!.GetComponent<UiImage>();
+        var driver = new KeyboardDriver(host.Engine.Input, scene.FindComponent<GuidanceMarkers>()!, vehicle, host.FrameTime, bar);
+        return driver.DriveLevel(host, () => outcome.done, maxFrames);
     }
 
     /// <summary>Steps the host with the driver at the keys until the level ends or <paramref name="maxFrames"/> pass; returns the frames taken.</summary>

@@ -15,7 +15,7 @@ public class TrafficSpeedGovernorTests
     [InlineData(true, true, true, false, 8f, 0f)]        // one hold ends, the other still holds
     [InlineData(false, false, true, false, 0f, 8f)]      // the hold let go this frame: cruise again
     [InlineData(false, false, true, true, 0f, 8f)]       // ... also with the player ahead: the look-ahead halts it next
-    [InlineData(false, false, false, false, 5f, null)]   // nothing holds it: the spec's components decide
+    [InlineData(false, false, false, false, 5f, null)]   // nothing holds it: the look-ahead and the catcher decide
     [InlineData(false, false, false, true, 0f, null)]    // halted for the player: left alone
     [InlineData(false, false, false, false, 0f, null)]   // at 0 with nothing holding it: not yet
     public void One_frame_of_holds_gives_the_limit(bool queued, bool atRed, bool ended, bool player, float current, float? limit)

@@ -27,6 +27,7 @@ internal sealed class SunShadowMap : IDisposable
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
+    private readonly bool _hardwareCompare;
     private Matrix4x4 _savedProjection, _savedModelView;
     private uint _fbo;
     private uint _depthTexture;
@@ -36,8 +37,10 @@ internal sealed class SunShadowMap : IDisposable
     /// <param name="instanceLocation">Where the lit instanced shader takes its per-instance matrix. Instanced
     /// drawing points that attribute of the mesh's vertex array at the instance buffer and leaves it so; the
     /// depth shader must use the same slot, or it would repoint the mesh's own normals or colours.</param>
-    public SunShadowMap(int instanceLocation)
+    /// <param name="hardwareCompare">The lit shaders read the map through a comparing sampler (see <see cref="LitShader.HardwareCompare"/>).</param>
+    public SunShadowMap(int instanceLocation, bool hardwareCompare)
     {
+        _hardwareCompare = hardwareCompare;
         _depthShader = Load(DepthVertex, instanced: false, instanceLocation);
         _depthInstancedShader = Load(DepthInstancedVertex, instanced: true, instanceLocation);
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -136,9 +139,20 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
-        // Sampled with exact texel reads: the shader filters the comparisons itself.
-        Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        if (_hardwareCompare)
+        {
+            // Linear filtering on a comparing sampler blends the four nearest comparisons: soft edges in one fetch.
+            Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            GlNative.TextureParameter(_depthTexture, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+            GlNative.TextureParameter(_depthTexture, GlNative.TextureCompareFunc, GlNative.Lequal);
+        }
+        else
+        {
+            // Sampled with exact texel reads: the shader filters the comparisons itself.
+            Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        }
         Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(_depthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         Size = size;

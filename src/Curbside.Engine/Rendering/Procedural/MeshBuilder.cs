@@ -144,28 +144,43 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A UV sphere centred on the origin of <paramref name="m"/>.</summary>
+    /// <summary>A UV sphere centred on the origin of <paramref name="m"/>, with one vertex at each pole (a row
+    /// of vertices there would all sit on the same point).</summary>
     public void AddSphere(float radius, int rings, int segments, Matrix4x4 m, Rgba color)
     {
-        ushort b = (ushort)_v.Count;
-        for (int r = 0; r <= rings; r++)
+        rings = Math.Max(2, rings);
+        void Vertex(Vector3 d, Vector2 uv)
+        {
+            _v.Add(Vector3.Transform(d * radius, m));
+            _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
+            _uv.Add(uv);
+            _c.Add(color);
+        }
+        ushort top = (ushort)_v.Count;
+        Vertex(Vector3.UnitY, new Vector2(0.5f, 0f));
+        ushort first = (ushort)_v.Count;
+        for (int r = 1; r < rings; r++)
         {
             float phi = MathF.PI * r / rings;
             for (int s = 0; s <= segments; s++)
             {
                 float th = MathF.Tau * s / segments;
-                var d = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
-                _v.Add(Vector3.Transform(d * radius, m));
-                _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
-                _uv.Add(new Vector2(s / (float)segments, r / (float)rings));
-                _c.Add(color);
+                Vertex(new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th)), new Vector2(s / (float)segments, r / (float)rings));
             }
         }
+        ushort bottom = (ushort)_v.Count;
+        Vertex(-Vector3.UnitY, new Vector2(0.5f, 1f));
         int row = segments + 1;
-        for (int r = 0; r < rings; r++)
+        for (int s = 0; s < segments; s++)
+        {
+            _i.Add(top); _i.Add((ushort)(first + s)); _i.Add((ushort)(first + s + 1));
+            ushort last = (ushort)(first + (rings - 2) * row + s);
+            _i.Add(last); _i.Add(bottom); _i.Add((ushort)(last + 1));
+        }
+        for (int r = 0; r + 1 < rings - 1; r++)
             for (int s = 0; s < segments; s++)
             {
-                ushort a = (ushort)(b + r * row + s), c = (ushort)(a + row);
+                ushort a = (ushort)(first + r * row + s), c = (ushort)(a + row);
                 _i.Add(a); _i.Add(c); _i.Add((ushort)(a + 1));
                 _i.Add((ushort)(a + 1)); _i.Add(c); _i.Add((ushort)(c + 1));
             }

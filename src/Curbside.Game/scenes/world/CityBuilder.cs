@@ -18,7 +18,7 @@ public static class CityBuilder
     public const string SignalStopTag = "sigstop";
     public const string HazardTag = "over";
     /// <summary>Cells of the ring round the city: a block's length, so a view along one side skips the others.</summary>
-    private const float RingCell = Pitch;
+    private const float RingCell = 2 * Pitch;
 
     private static readonly Rgba Paint = new(236, 236, 228);
     private static readonly Rgba Yellow = new(240, 196, 60);

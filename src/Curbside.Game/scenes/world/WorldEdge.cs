@@ -19,8 +19,8 @@ public static class WorldEdge
     /// <summary>Above the highest ground along each piece: more than a vehicle's wheel can climb.</summary>
     public const float Height = 1.4f;
     private const float PieceLength = 8f;
-    /// <summary>Pieces per drawn mesh: about 64 m of wall.</summary>
-    private const int ChunkPieces = 8;
+    /// <summary>Pieces per drawn mesh: about 128 m of wall.</summary>
+    private const int ChunkPieces = 16;
 
     private static readonly Rgba Concrete = new(186, 182, 172);
     private static readonly Rgba Coping = new(132, 128, 122);

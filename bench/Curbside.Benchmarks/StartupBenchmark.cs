@@ -69,6 +69,26 @@ internal static partial class StartupBenchmark
             Console.WriteLine($"  driving scene load (loading bar's end to first frame): {Median(loads):F0} ms median, first {loads[0]:F0} ms (runs {string.Join(", ", loads.Select(l => l.ToString("F0", CultureInfo.InvariantCulture)))}; target ≤ 250 ms)");
     }
 
+    /// <summary>
+    /// The driving scene's load in the published game (from <paramref name="gameDir"/>, or published now into a
+    /// temporary folder), each run a fresh process started on the level selection. Null without xdotool.
+    /// </summary>
+    internal static List<double>? ShippedDrivingLoads(string? gameDir, int runs)
+    {
+        gameDir ??= Publish(Path.Combine(RepoRoot(), "src/Curbside.Desktop/Curbside.Desktop.csproj"),
+            Path.Combine(Directory.CreateTempSubdirectory("curbside-targets-").FullName, "game"));
+        var loads = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("curbside-startup-data-").FullName;
+            var ms = TimeDrivingLoad(Path.Combine(gameDir, "curbside"), $"--scene 2 --no-ads --data-dir {data}");
+            Directory.Delete(data, recursive: true);
+            if (ms is null) return null;
+            loads.Add(ms.Value);
+        }
+        return loads;
+    }
+
     /// <summary>Null when xdotool is missing (it presses Enter in the game's window).</summary>
     private static double? TimeDrivingLoad(string file, string arguments)
     {

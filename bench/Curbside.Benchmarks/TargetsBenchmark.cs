@@ -15,7 +15,9 @@ namespace Curbside.Benchmarks;
 /// pacing at the 60 FPS cap, the driving scene's load, and bytes allocated per frame in the window and headless.
 /// Floor and scene rounds alternate and the best round counts, so a busy machine skews both sides alike.
 /// Needs a display (Xvfb). Options: --frames N (per round, default 240), --rounds N (default 3), --only load,menus,driving,alloc,cap,headless
-/// (a subset), --alloc-types (what the window allocates while driving).
+/// (a subset), --alloc-types (what the window allocates while driving); the load is timed in this process
+/// (framework-dependent, JIT) and in the published game (--game DIR to time one published already,
+/// --no-publish to skip it).
 /// </summary>
 internal static class TargetsBenchmark
 {
@@ -32,6 +34,9 @@ internal static class TargetsBenchmark
             DataDir = Path.Combine(Path.GetTempPath(), $"curbside-bench-targets-{Environment.ProcessId}"),
         };
         Console.WriteLine($"targets: {options.Width}×{options.Height}, {frames} frames × {rounds} rounds, load average {LoadAverage()}");
+        // The build players run, timed before this process opens its own window (the key press goes to the
+        // focused window): a framework-dependent process pays for JIT on its first load, a published one less.
+        var shipped = Part("load") && !args.Contains("--no-publish") ? StartupBenchmark.ShippedDrivingLoads(BenchArgs.Str(args, "--game"), runs: 3) : null;
         var engine = GameComposition.Create(options, out var logFile);
         using (logFile)
         using (var host = new DesktopHost(engine, options))
@@ -53,10 +58,15 @@ internal static class TargetsBenchmark
             for (int i = 0; i < 3; i++)
             {
                 bench.Load(SceneIndex.LevelSelection);
-                loads.Add(bench.TimedLoad(SceneIndex.Driving));
+                loads.Add(bench.TimedLevelStart());
             }
-            targets.Add(("driving scene load (first)", loads[0], 250, "ms"));
-            Console.WriteLine($"  driving scene load, request to first frame: first {loads[0]:F0} ms, then {string.Join(", ", loads.Skip(1).Select(l => l.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms (target ≤ 250 ms)");
+            targets.Add(("driving scene load (first, JIT)", loads[0], 250, "ms"));
+            Console.WriteLine($"  driving scene load, loading bar's end to first frame (this process, JIT): first {loads[0]:F0} ms, then {string.Join(", ", loads.Skip(1).Select(l => l.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms (target ≤ 250 ms)");
+            if (shipped is { Count: > 0 })
+            {
+                targets.Add(("driving scene load (first, as shipped, median)", shipped.Order().ElementAt(shipped.Count / 2), 250, "ms"));
+                Console.WriteLine($"  driving scene load, loading bar's end to first frame (published, ReadyToRun, each the first load of a fresh process): {string.Join(", ", shipped.Select(l => l.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms (target ≤ 250 ms)");
+            }
             }
 
             if (Part("menus"))
@@ -82,9 +92,9 @@ internal static class TargetsBenchmark
             if (Part("alloc"))
             using (var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null)
             {
-                long bytes = bench.AllocatedPerFrame(() => { if (sampler is not null) lock (sampler.ByType) sampler.ByType.Clear(); });
+                double bytes = bench.AllocatedPerFrame(() => { if (sampler is not null) lock (sampler.ByType) sampler.ByType.Clear(); });
                 targets.Add(("window bytes per frame, driving", bytes, 0, "B"));
-                Console.WriteLine($"  window bytes allocated per frame, driving  {bytes} B (target 0)");
+                Console.WriteLine($"  window bytes allocated per frame, driving  {bytes:0.#} B = {bytes * frames:F0} B in {frames} frames (least of 5 windows; target 0)");
                 if (sampler is not null)
                     foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value).Take(10))
                         Console.WriteLine($"    ~{count * 100} KB  {type}");
@@ -106,9 +116,9 @@ internal static class TargetsBenchmark
 
             if (Part("headless"))
             {
-                long headless = HeadlessAllocatedPerFrame(frames);
+                double headless = HeadlessAllocatedPerFrame(frames);
                 targets.Add(("headless bytes per frame, driving", headless, 0, "B"));
-                Console.WriteLine($"  headless bytes allocated per frame, driving  {headless} B (target 0)");
+                Console.WriteLine($"  headless bytes allocated per frame, driving  {headless:0.#} B = {headless * frames:F0} B in {frames} frames (least of 5 windows; target 0)");
             }
 
             int met = targets.Count(t => t.Value <= t.Limit);
@@ -117,18 +127,18 @@ internal static class TargetsBenchmark
     }
 
     /// <summary>The driving scene headless under full throttle: the least of several windows, after tiering settled.</summary>
-    private static long HeadlessAllocatedPerFrame(int frames)
+    private static double HeadlessAllocatedPerFrame(int frames)
     {
         var host = new HeadlessHost(new GameScenes(), seed: 3);
         host.Load(SceneIndex.Driving);
-        WindowRuns.StartDriving(host.Engine);
+        BenchDriver.Install(host.Engine);
         host.Step(600);
-        long best = long.MaxValue;
+        double best = double.MaxValue;
         for (int round = 0; round < 5; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
-            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
         }
         return best;
     }
@@ -179,23 +189,8 @@ internal static class TargetsBenchmark
             host.Engine.Settings.SetInt("levelno", 1);
             host.Engine.Scenes.LoadScene(SceneIndex.Driving);
             host.RunFrame();
-            StartDriving(host.Engine);
+            BenchDriver.Install(host.Engine);
             for (int i = 0; i < 90; i++) host.RunFrame();
-        }
-
-        public static void StartDriving(Curbside.Engine.Core.GameEngine engine)
-        {
-            int tick = 0;
-            engine.BeforeFrame += _ =>
-            {
-                if (engine.Scenes.ActiveSceneIndex != SceneIndex.Driving) { tick = 0; return; }
-                tick++;
-                if (tick == 10) engine.Input.TapKey(Key.Return);
-                if (tick == 14) engine.Input.TapKey(Key.Digit2);
-                // Full throttle, steering a wide circle so the view keeps changing without leaving the streets.
-                engine.Input.SetKey(Key.W, tick >= 20 && tick % 600 < 420);
-                engine.Input.SetKey(Key.Space, tick % 600 >= 420);
-            };
         }
 
         /// <summary>Median frame time of the best round; a floor round runs between scene rounds.</summary>
@@ -217,27 +212,32 @@ internal static class TargetsBenchmark
             return best;
         }
 
-        public long AllocatedPerFrame(Action warmedUp)
+        public double AllocatedPerFrame(Action warmedUp)
         {
             LoadDriving();
             for (int i = 0; i < 300; i++) host.RunFrame();
             warmedUp();
-            long best = long.MaxValue;
+            double best = double.MaxValue;
             for (int r = 0; r < 5; r++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++) host.RunFrame();
-                best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+                best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
             }
             return best;
         }
 
-        /// <summary>From the load request (what the loading bar's end does) to the first drawn frame of the scene.</summary>
-        public double TimedLoad(int index)
+        /// <summary>
+        /// Level 1 chosen on the level selection, as a player does: the loading bar fills, and the time counts from
+        /// its end (the driving scene's request) to the scene's first drawn frame.
+        /// </summary>
+        public double TimedLevelStart()
         {
+            var screen = Curbside.Game.Frontend.LevelSelectionScript.instance ?? throw new InvalidOperationException("no level selection");
+            screen.LevelSelect(1);
+            do host.RunFrame(); while (host.Engine.Scenes.PendingLoad is null);
             long t0 = Stopwatch.GetTimestamp();
-            host.Engine.Scenes.LoadScene(index);
-            do host.RunFrame(); while (host.Engine.Scenes.ActiveSceneIndex != index);
+            do host.RunFrame(); while (host.Engine.Scenes.ActiveSceneIndex != SceneIndex.Driving);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             for (int i = 0; i < 30; i++) host.RunFrame();
             return ms;

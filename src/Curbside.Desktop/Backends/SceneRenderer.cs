@@ -34,6 +34,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private LitShader[]? _unshadowedSet;
     private RlMaterial _plainMaterial, _plainInstancedMaterial;
     private readonly Dictionary<(EngineMesh, Curbside.Engine.Rendering.Material), Batch> _batches = new();
+    private Scene? _batchesFor;
 
     /// <summary>Copies of one mesh with one material seen this frame; drawn in one call when there are enough.</summary>
     private sealed class Batch
@@ -150,6 +151,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void Collect(Scene scene)
     {
+        bool newScene = !ReferenceEquals(scene, _batchesFor);
+        if (newScene)
+        {
+            // Groups of the previous scene would keep its meshes alive and, once the cap below is reached,
+            // make every group anew while driving.
+            _batches.Clear();
+            _batchesFor = scene;
+        }
         _meshes.Clear();
         _spriteRenderers.Clear();
         // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
@@ -165,6 +174,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         _shadows.Collect(scene);
         _occluders.Collect(scene);
+        // Every group the scene can draw, made now: one first seen later, when it comes into view, would be
+        // garbage made mid-drive.
+        if (newScene)
+            foreach (var mr in _meshes)
+                if (mr.Material is { Transparent: false } material && !_batches.ContainsKey((mr.Mesh!, material)))
+                    _batches[(mr.Mesh!, material)] = new Batch();
     }
 
     private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)

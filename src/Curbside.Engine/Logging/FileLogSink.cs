@@ -17,6 +17,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private FileStream? _stream;
     private long _length;
     private bool _closed;
+    // Reused for every line (under the gate): a line logged mid-drive makes no garbage.
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[1024];
 
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -42,10 +45,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // A late line (an ad callback after the window closed) is dropped rather than crashing its caller.
     public void Write(in LogEntry entry)
     {
-        var bytes = Encoding.UTF8.GetBytes($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)} {entry.Text}\n");
         lock (_gate)
         {
             if (_closed || _stream is null) return;
+            var text = LogLineText.Dated(ref _chars, entry);
+            int count = Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (_bytes.Length < count) _bytes = new byte[count];
+            var bytes = _bytes.AsSpan(0, Encoding.UTF8.GetBytes(text, _bytes));
             try
             {
                 if (_length > 0 && _length + bytes.Length > MaxBytes) Rotate();

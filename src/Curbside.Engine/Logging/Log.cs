@@ -56,10 +56,13 @@ public sealed class MemoryLogSink : ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    // Sinks are called under the log's lock, so one buffer serves every thread.
+    private char[] _line = new char[256];
+
     public void Write(in LogEntry entry)
     {
         var w = entry.Level == LogLevel.Information ? Console.Out : Console.Error;
-        w.WriteLine($"[{entry.Time:HH:mm:ss.fff}] {Prefix(entry.Level)} {entry.Text}");
+        w.WriteLine(LogLineText.Timed(ref _line, entry));
     }
 
     internal static string Prefix(LogLevel level) => level switch

@@ -34,7 +34,7 @@ internal sealed class DesktopHost : IDisposable
         _pacer = new FramePacer(options.Fps);
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
-        engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer, _gpu));
         // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
         engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);

@@ -88,12 +88,7 @@ internal sealed class DesktopHost : IDisposable
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
             if (frame == 0)
-            {
                 Engine.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
-                // The first screen made the sprites it shows; the rest are drawn in the background from now on,
-                // long before the driving scene needs them.
-                _ = Engine.Sprites.PrepareAll();
-            }
             afterFrame?.Invoke(frame);
             frame++;
             if (last) break;
@@ -173,8 +168,17 @@ internal sealed class DesktopHost : IDisposable
             Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");
             _loadRequested.Reset();
         }
+        if (!_spritesStarted)
+        {
+            // The first screen made the sprites it shows; the rest are drawn in the background from now on,
+            // long before the driving scene needs them.
+            _spritesStarted = true;
+            _ = Engine.Sprites.PrepareAll();
+        }
         _pacer.Wait();
     }
+
+    private bool _spritesStarted;
 
     private void RunGuiPass(bool blocked, int width, int height)
     {

@@ -54,6 +54,10 @@ public static class Parts
     public static void AddSpan(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color, float uvPerUnit = 0f)
         => b.AddBox(max - min, (min + max) / 2f, color, uvPerUnit);
 
+    /// <summary>Only the named faces of the box between two opposite corners.</summary>
+    public static void AddSpan(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color, BoxFaces faces)
+        => b.AddBox(max - min, Matrix4x4.CreateTranslation((min + max) / 2f), color, faces);
+
     /// <summary>Paint on a flat surface: only the top of what would be a thin box between the two corners, at
     /// <paramref name="max"/>'s height (the sides of 1 cm slabs never show but cost vertices).</summary>
     public static void AddDecal(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color)
@@ -73,16 +77,19 @@ public static class Parts
     }
 
     /// <summary>A box with only the faces that can be seen: no bottom (it stands on the ground), and without
-    /// its two faces across local Z when <paramref name="ends"/> is false (rails butting onto posts).</summary>
-    public static void AddOpenBox(this MeshBuilder b, Vector3 size, Matrix4x4 m, Rgba color, bool ends = true)
+    /// its two faces across local Z when <paramref name="ends"/> is false (rails butting onto posts). Every corner
+    /// takes <paramref name="uv"/> when given (one texel of a shared texture), else each face maps 0..1.</summary>
+    public static void AddOpenBox(this MeshBuilder b, Vector3 size, Matrix4x4 m, Rgba color, bool ends = true, Vector2? uv = null)
     {
+        var uvMin = uv ?? Vector2.Zero;
+        var uvMax = uv ?? Vector2.One;
         var h = size / 2f;
         void Face(Vector3 n, Vector3 u, Vector3 v)
         {
             // u × v = n, so these corners run counter-clockwise seen from outside.
             var c = n * h; u *= h; v *= h;
             b.AddQuad(Vector3.Transform(c - u - v, m), Vector3.Transform(c + u - v, m), Vector3.Transform(c + u + v, m), Vector3.Transform(c - u + v, m),
-                Vector3.Normalize(Vector3.TransformNormal(n, m)), color, Vector2.Zero, Vector2.One);
+                Vector3.Normalize(Vector3.TransformNormal(n, m)), color, uvMin, uvMax);
         }
         Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
         Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
@@ -97,13 +104,15 @@ public static class Parts
         => b.AddCylinder(radius, height, segments, Matrix4x4.CreateTranslation(baseCentre + new Vector3(0, height / 2f, 0)), color, caps: false);
 
     /// <summary>A horizontal disc facing up (the visible cap of a post or a stacked cylinder).</summary>
-    public static void AddDisc(this MeshBuilder b, Vector3 centre, float radius, int segments, Rgba color)
+    public static void AddDisc(this MeshBuilder b, Vector3 centre, float radius, int segments, Rgba color, float uvPerUnit = 0f)
     {
+        Span<Vector3> rim = stackalloc Vector3[segments];
         for (int s = 0; s < segments; s++)
         {
-            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-            b.AddTriangle(centre, centre + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius, centre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius, color);
+            float a = s * MathF.Tau / segments;
+            rim[s] = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius;
         }
+        b.AddPolygon(rim, Vector3.UnitY, color, uvPerUnit);
     }
 
     public static Matrix4x4 At(Vector3 position, float yawDegrees = 0f, float pitchDegrees = 0f, float rollDegrees = 0f)

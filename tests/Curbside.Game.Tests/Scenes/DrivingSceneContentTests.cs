@@ -100,7 +100,23 @@ public sealed class DrivingSceneContentTests
         var (host, _) = BuildScene();
         var drawn = host.Scene.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<MeshRenderer>()).Where(r => r?.Mesh is not null).ToList();
         Assert.All(drawn, r => Assert.True(r!.Mesh!.Vertices.Length <= ushort.MaxValue));
-        Assert.True(drawn.Count < 150, $"{drawn.Count} meshes drawn");
+        // The world's long pieces (its edge wall, the ring, the roads' paint, the terrain) are cut into cells of
+        // a block or two, which puts the count well above one mesh per kind, still far below one per prop.
+        Assert.True(drawn.Count < 200, $"{drawn.Count} meshes drawn");
+    }
+
+    [Fact]
+    public void No_mesh_of_many_vertices_spans_much_of_the_world()
+    {
+        // The renderer skips whole meshes out of view or behind buildings: one that reaches across the world is
+        // in view from everywhere, and every frame pays for all its vertices.
+        var (host, _) = BuildScene();
+        foreach (var r in host.Scene.Objects.Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().Where(r => r.Mesh is { Vertices.Length: > 100 }))
+        {
+            var m = r.Transform.WorldMatrix;
+            var size = Vector3.Abs(Vector3.Transform(r.Mesh!.BoundsMax, m) - Vector3.Transform(r.Mesh.BoundsMin, m));
+            Assert.True(MathF.Max(size.X, size.Z) <= 150f, $"{r.GameObject.Name} ({r.Mesh.Vertices.Length} vertices) spans {size.X:F0} × {size.Z:F0} m");
+        }
     }
 
     [Fact]

@@ -46,84 +46,141 @@ public sealed class MeshBuilder
 
     /// <summary>A box of full size <paramref name="size"/>, placed by <paramref name="m"/>. UVs repeat once per
     /// <paramref name="uvPerUnit"/> world units when given (façades, asphalt), else 0..1 per face.</summary>
-    public void AddBox(Vector3 size, Matrix4x4 m, Rgba color, float uvPerUnit = 0f)
+    public void AddBox(Vector3 size, Matrix4x4 m, Rgba color, float uvPerUnit = 0f) => AddBox(size, m, color, BoxFaces.All, uvPerUnit);
+
+    /// <summary>Only the named faces of a box: the rest stand on the ground, butt onto a neighbour or hide under a cap.</summary>
+    public void AddBox(Vector3 size, Matrix4x4 m, Rgba color, BoxFaces faces, float uvPerUnit = 0f)
     {
         var h = size / 2f;
         Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
         Vector3 N(Vector3 n) => Vector3.Normalize(Vector3.TransformNormal(n, m));
         Vector2 Uv(float w, float hgt) => uvPerUnit > 0 ? new Vector2(w / uvPerUnit, hgt / uvPerUnit) : Vector2.One;
-        // +Z (front)
-        AddQuad(P(-h.X, -h.Y, h.Z), P(h.X, -h.Y, h.Z), P(h.X, h.Y, h.Z), P(-h.X, h.Y, h.Z), N(Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
-        // −Z (back)
-        AddQuad(P(h.X, -h.Y, -h.Z), P(-h.X, -h.Y, -h.Z), P(-h.X, h.Y, -h.Z), P(h.X, h.Y, -h.Z), N(-Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
-        // +X
-        AddQuad(P(h.X, -h.Y, h.Z), P(h.X, -h.Y, -h.Z), P(h.X, h.Y, -h.Z), P(h.X, h.Y, h.Z), N(Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
-        // −X
-        AddQuad(P(-h.X, -h.Y, -h.Z), P(-h.X, -h.Y, h.Z), P(-h.X, h.Y, h.Z), P(-h.X, h.Y, -h.Z), N(-Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
-        // +Y (top)
-        AddQuad(P(-h.X, h.Y, h.Z), P(h.X, h.Y, h.Z), P(h.X, h.Y, -h.Z), P(-h.X, h.Y, -h.Z), N(Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
-        // −Y (bottom)
-        AddQuad(P(-h.X, -h.Y, -h.Z), P(h.X, -h.Y, -h.Z), P(h.X, -h.Y, h.Z), P(-h.X, -h.Y, h.Z), N(-Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
+        if (faces.HasFlag(BoxFaces.PlusZ))
+            AddQuad(P(-h.X, -h.Y, h.Z), P(h.X, -h.Y, h.Z), P(h.X, h.Y, h.Z), P(-h.X, h.Y, h.Z), N(Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
+        if (faces.HasFlag(BoxFaces.MinusZ))
+            AddQuad(P(h.X, -h.Y, -h.Z), P(-h.X, -h.Y, -h.Z), P(-h.X, h.Y, -h.Z), P(h.X, h.Y, -h.Z), N(-Vector3.UnitZ), color, Vector2.Zero, Uv(size.X, size.Y));
+        if (faces.HasFlag(BoxFaces.PlusX))
+            AddQuad(P(h.X, -h.Y, h.Z), P(h.X, -h.Y, -h.Z), P(h.X, h.Y, -h.Z), P(h.X, h.Y, h.Z), N(Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
+        if (faces.HasFlag(BoxFaces.MinusX))
+            AddQuad(P(-h.X, -h.Y, -h.Z), P(-h.X, -h.Y, h.Z), P(-h.X, h.Y, h.Z), P(-h.X, h.Y, -h.Z), N(-Vector3.UnitX), color, Vector2.Zero, Uv(size.Z, size.Y));
+        if (faces.HasFlag(BoxFaces.Top))
+            AddQuad(P(-h.X, h.Y, h.Z), P(h.X, h.Y, h.Z), P(h.X, h.Y, -h.Z), P(-h.X, h.Y, -h.Z), N(Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
+        if (faces.HasFlag(BoxFaces.Bottom))
+            AddQuad(P(-h.X, -h.Y, -h.Z), P(h.X, -h.Y, -h.Z), P(h.X, -h.Y, h.Z), P(-h.X, -h.Y, h.Z), N(-Vector3.UnitY), color, Vector2.Zero, Uv(size.X, size.Z));
     }
 
     public void AddBox(Vector3 size, Vector3 center, Rgba color, float uvPerUnit = 0f)
         => AddBox(size, Matrix4x4.CreateTranslation(center), color, uvPerUnit);
 
-    /// <summary>A cylinder along local Y, centred on the origin of <paramref name="m"/>.</summary>
+    /// <summary>A cylinder along local Y, centred on the origin of <paramref name="m"/>. Neighbouring side
+    /// faces share their edge's vertices (the normal there is the same for both) and each cap is one polygon.</summary>
     public void AddCylinder(float radius, float height, int segments, Matrix4x4 m, Rgba color, bool caps = true)
     {
         float hh = height / 2f;
+        ushort b = (ushort)_v.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = s * MathF.Tau / segments;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            var n = Vector3.Normalize(Vector3.TransformNormal(d, m));
+            float u = s / (float)segments;
+            _v.Add(Vector3.Transform(d * radius + new Vector3(0, -hh, 0), m));
+            _v.Add(Vector3.Transform(d * radius + new Vector3(0, hh, 0), m));
+            _n.Add(n); _n.Add(n);
+            _uv.Add(new Vector2(u, 1)); _uv.Add(new Vector2(u, 0));
+            _c.Add(color); _c.Add(color);
+        }
         for (int s = 0; s < segments; s++)
         {
-            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            var p0 = d0 * radius; var p1 = d1 * radius;
-            ushort b = (ushort)_v.Count;
-            _v.Add(Vector3.Transform(p0 + new Vector3(0, -hh, 0), m));
-            _v.Add(Vector3.Transform(p1 + new Vector3(0, -hh, 0), m));
-            _v.Add(Vector3.Transform(p1 + new Vector3(0, hh, 0), m));
-            _v.Add(Vector3.Transform(p0 + new Vector3(0, hh, 0), m));
-            var n0 = Vector3.Normalize(Vector3.TransformNormal(d0, m));
-            var n1 = Vector3.Normalize(Vector3.TransformNormal(d1, m));
-            _n.Add(n0); _n.Add(n1); _n.Add(n1); _n.Add(n0);
-            float u0 = s / (float)segments, u1 = (s + 1) / (float)segments;
-            _uv.Add(new Vector2(u0, 1)); _uv.Add(new Vector2(u1, 1)); _uv.Add(new Vector2(u1, 0)); _uv.Add(new Vector2(u0, 0));
-            for (int k = 0; k < 4; k++) _c.Add(color);
-            _i.Add(b); _i.Add((ushort)(b + 1)); _i.Add((ushort)(b + 2));
-            _i.Add(b); _i.Add((ushort)(b + 2)); _i.Add((ushort)(b + 3));
-            if (caps)
-            {
-                var top = Vector3.Transform(new Vector3(0, hh, 0), m);
-                var bot = Vector3.Transform(new Vector3(0, -hh, 0), m);
-                AddTriangle(top, Vector3.Transform(p0 + new Vector3(0, hh, 0), m), Vector3.Transform(p1 + new Vector3(0, hh, 0), m), color);
-                AddTriangle(bot, Vector3.Transform(p1 + new Vector3(0, -hh, 0), m), Vector3.Transform(p0 + new Vector3(0, -hh, 0), m), color);
-            }
+            ushort lo0 = (ushort)(b + 2 * s), hi0 = (ushort)(lo0 + 1), lo1 = (ushort)(lo0 + 2), hi1 = (ushort)(lo0 + 3);
+            _i.Add(lo0); _i.Add(lo1); _i.Add(hi1);
+            _i.Add(lo0); _i.Add(hi1); _i.Add(hi0);
+        }
+        if (!caps) return;
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));
+        var top = new Vector3[segments];
+        var bottom = new Vector3[segments];
+        for (int s = 0; s < segments; s++)
+        {
+            float a = s * MathF.Tau / segments;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * radius;
+            top[s] = Vector3.Transform(d + new Vector3(0, hh, 0), m);
+            // Reversed, so the bottom runs counter-clockwise seen from below.
+            bottom[segments - 1 - s] = Vector3.Transform(d + new Vector3(0, -hh, 0), m);
+        }
+        AddPolygon(top, up, color);
+        AddPolygon(bottom, -up, color);
+    }
+
+    /// <summary>
+    /// A flat convex polygon, its corners counter-clockwise seen from the side <paramref name="normal"/> points
+    /// to: one vertex per corner, where a fan of separate triangles needs three per corner.
+    /// UVs map the polygon's bounds in its own plane onto 0..1, or repeat every <paramref name="uvPerUnit"/> units when given.
+    /// </summary>
+    public void AddPolygon(ReadOnlySpan<Vector3> corners, Vector3 normal, Rgba color, float uvPerUnit = 0f)
+    {
+        if (corners.Length < 3) return;
+        var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, normal));
+        var v = Vector3.Cross(normal, u);
+        float minU = float.MaxValue, maxU = float.MinValue, minV = float.MaxValue, maxV = float.MinValue;
+        foreach (var c in corners)
+        {
+            minU = MathF.Min(minU, Vector3.Dot(c, u)); maxU = MathF.Max(maxU, Vector3.Dot(c, u));
+            minV = MathF.Min(minV, Vector3.Dot(c, v)); maxV = MathF.Max(maxV, Vector3.Dot(c, v));
+        }
+        float spanU = MathF.Max(maxU - minU, 1e-6f), spanV = MathF.Max(maxV - minV, 1e-6f);
+        if (uvPerUnit > 0) (minU, minV, spanU, spanV) = (0f, 0f, uvPerUnit, uvPerUnit);
+        ushort b = (ushort)_v.Count;
+        foreach (var c in corners)
+        {
+            _v.Add(c);
+            _n.Add(normal);
+            _uv.Add(new Vector2((Vector3.Dot(c, u) - minU) / spanU, (Vector3.Dot(c, v) - minV) / spanV));
+            _c.Add(color);
+        }
+        for (int k = 1; k + 1 < corners.Length; k++)
+        {
+            _i.Add(b); _i.Add((ushort)(b + k)); _i.Add((ushort)(b + k + 1));
         }
     }
 
-    /// <summary>A UV sphere centred on the origin of <paramref name="m"/>.</summary>
+    /// <summary>A UV sphere centred on the origin of <paramref name="m"/>, with one vertex at each pole (a row
+    /// of vertices there would all sit on the same point).</summary>
     public void AddSphere(float radius, int rings, int segments, Matrix4x4 m, Rgba color)
     {
-        ushort b = (ushort)_v.Count;
-        for (int r = 0; r <= rings; r++)
+        rings = Math.Max(2, rings);
+        void Vertex(Vector3 d, Vector2 uv)
+        {
+            _v.Add(Vector3.Transform(d * radius, m));
+            _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
+            _uv.Add(uv);
+            _c.Add(color);
+        }
+        ushort top = (ushort)_v.Count;
+        Vertex(Vector3.UnitY, new Vector2(0.5f, 0f));
+        ushort first = (ushort)_v.Count;
+        for (int r = 1; r < rings; r++)
         {
             float phi = MathF.PI * r / rings;
             for (int s = 0; s <= segments; s++)
             {
                 float th = MathF.Tau * s / segments;
-                var d = new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th));
-                _v.Add(Vector3.Transform(d * radius, m));
-                _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
-                _uv.Add(new Vector2(s / (float)segments, r / (float)rings));
-                _c.Add(color);
+                Vertex(new Vector3(MathF.Sin(phi) * MathF.Sin(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(th)), new Vector2(s / (float)segments, r / (float)rings));
             }
         }
+        ushort bottom = (ushort)_v.Count;
+        Vertex(-Vector3.UnitY, new Vector2(0.5f, 1f));
         int row = segments + 1;
-        for (int r = 0; r < rings; r++)
+        for (int s = 0; s < segments; s++)
+        {
+            _i.Add(top); _i.Add((ushort)(first + s)); _i.Add((ushort)(first + s + 1));
+            ushort last = (ushort)(first + (rings - 2) * row + s);
+            _i.Add(last); _i.Add(bottom); _i.Add((ushort)(last + 1));
+        }
+        for (int r = 0; r + 1 < rings - 1; r++)
             for (int s = 0; s < segments; s++)
             {
-                ushort a = (ushort)(b + r * row + s), c = (ushort)(a + row);
+                ushort a = (ushort)(first + r * row + s), c = (ushort)(a + row);
                 _i.Add(a); _i.Add(c); _i.Add((ushort)(a + 1));
                 _i.Add((ushort)(a + 1)); _i.Add(c); _i.Add((ushort)(c + 1));
             }
@@ -177,4 +234,17 @@ public sealed class MeshBuilder
         b.AddSphere(radius, rings, segments, Matrix4x4.Identity, color ?? Rgba.White);
         return b.Build(name);
     }
+}
+
+/// <summary>The faces of a box, in its own frame.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    PlusX = 1, MinusX = 2, Top = 4, Bottom = 8, PlusZ = 16, MinusZ = 32,
+    /// <summary>The four upright faces.</summary>
+    Sides = PlusX | MinusX | PlusZ | MinusZ,
+    /// <summary>Everything but the bottom: a box standing on something.</summary>
+    Standing = Sides | Top,
+    All = Sides | Top | Bottom,
 }

@@ -24,6 +24,7 @@ public static class DrivingScenePreparation
     {
         yield return () => GroundTextures.Asphalt(256);
         yield return () => GroundTextures.Dirt(256);
+        yield return () => World.Props.FenceMaterial("fences").Texture!;
         for (int i = 0; i < CityBuilder.FacadeCount; i++)
         {
             int wall = i;

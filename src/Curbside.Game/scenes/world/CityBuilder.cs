@@ -17,6 +17,8 @@ public static class CityBuilder
 {
     public const string SignalStopTag = "sigstop";
     public const string HazardTag = "over";
+    /// <summary>Cells of the ring round the city: a block's length, so a view along one side skips the others.</summary>
+    private const float RingCell = 2 * Pitch;
 
     private static readonly Rgba Paint = new(236, 236, 228);
     private static readonly Rgba Yellow = new(240, 196, 60);
@@ -92,7 +94,8 @@ public static class CityBuilder
         }
         // The asphalt carries a generated texture; the paint stays in its own vertex-coloured mesh above it.
         Parts.MeshChild(scene, roads, "Asphalt", surface, new Material("asphalt", Rgba.White, GroundTextures.Asphalt(256)), shadows: false);
-        var b = new MeshBuilder();
+        // Cut into cells as the ring is: from inside the city most of the paint is out of sight or behind buildings.
+        var b = new MeshGrid(RingCell);
         // Markings between crossings: a dashed centre line and solid edge lines.
         foreach (float c in RoadLines)
             foreach (var (from, to) in Segments())
@@ -119,7 +122,7 @@ public static class CityBuilder
                         b.AddDecal(new(x + o, 0.01f, z + d - 1.2f), new(x + o + 0.6f, 0.02f, z + d + 1.2f), Paint);
                         b.AddDecal(new(x + d - 1.2f, 0.01f, z + o), new(x + d + 1.2f, 0.02f, z + o + 0.6f), Paint);
                     }
-        Parts.Render(roads, b.Build("roads"), Parts.VertexColored("roads"), shadows: false);
+        b.Render(scene, roads, "roads", Parts.VertexColored("roads"), shadows: false);
 
         foreach (float c in RoadLines)
         {
@@ -149,11 +152,12 @@ public static class CityBuilder
         var glow = new MeshBuilder();
         float h = BlockSize / 2f;
         // Pavement slab with a darker kerb edge; the slab's collider is the kerb the wheels climb.
-        b.AddSpan(new(-h, 0, -h), new(h, PavementHeight, h), Pavement);
+        // The slab's sides are inside the kerbs; nothing sees the kerbs' or the slab's bottoms.
+        b.AddSpan(new(-h, 0, -h), new(h, PavementHeight, h), Pavement, BoxFaces.Top);
         foreach (int s in new[] { -1, 1 })
         {
-            b.AddSpan(new(-h - 0.01f, 0, s * h - 0.25f), new(h + 0.01f, PavementHeight + 0.01f, s * h + 0.25f), Kerb);
-            b.AddSpan(new(s * h - 0.25f, 0, -h - 0.01f), new(s * h + 0.25f, PavementHeight + 0.01f, h + 0.01f), Kerb);
+            b.AddSpan(new(-h - 0.01f, 0, s * h - 0.25f), new(h + 0.01f, PavementHeight + 0.01f, s * h + 0.25f), Kerb, BoxFaces.Standing);
+            b.AddSpan(new(s * h - 0.25f, 0, -h - 0.01f), new(s * h + 0.25f, PavementHeight + 0.01f, h + 0.01f), Kerb, BoxFaces.Standing);
         }
         Parts.Box(Parts.Child(scene, block, "Pavement", Vector3.Zero), new Vector3(0, PavementHeight / 2f, 0), new Vector3(BlockSize, PavementHeight, BlockSize));
 
@@ -242,13 +246,14 @@ public static class CityBuilder
     private static void BuildOuterRing(Scene scene, GameObject city, IReadOnlyList<Vector3> keepClear)
     {
         var ring = scene.CreateObject("Outskirts", city);
-        var b = new MeshBuilder();
-        var glow = new MeshBuilder();
+        // The ring goes round the whole city: cut into cells, a view draws only the stretch of it in sight.
+        var b = new MeshGrid(RingCell);
+        var glow = new MeshGrid(RingCell);
         // Pavement strip beyond each outer road, then a low wall; the north side opens onto the tracks.
         foreach (int s in new[] { -1, 1 })
         {
-            b.AddSpan(new(-OuterEdge, 0, s > 0 ? Edge : -OuterEdge), new(OuterEdge, PavementHeight, s > 0 ? OuterEdge : -Edge), Pavement);
-            b.AddSpan(new(s > 0 ? Edge : -OuterEdge, 0, -Edge), new(s > 0 ? OuterEdge : -Edge, PavementHeight, Edge), Pavement);
+            b.AddSpan(new(-OuterEdge, 0, s > 0 ? Edge : -OuterEdge), new(OuterEdge, PavementHeight, s > 0 ? OuterEdge : -Edge), Pavement, BoxFaces.Standing);
+            b.AddSpan(new(s > 0 ? Edge : -OuterEdge, 0, -Edge), new(s > 0 ? OuterEdge : -Edge, PavementHeight, Edge), Pavement, BoxFaces.Standing);
             var sideZ = Parts.Child(scene, ring, "Kerb", new Vector3(0, 0, s * (Edge + OuterEdge) / 2f));
             Parts.Box(sideZ, new Vector3(0, PavementHeight / 2f, 0), new Vector3(2 * OuterEdge, PavementHeight, OuterEdge - Edge));
             var sideX = Parts.Child(scene, ring, "Kerb", new Vector3(s * (Edge + OuterEdge) / 2f, 0, 0));
@@ -259,11 +264,11 @@ public static class CityBuilder
             {
                 var a = new Vector3(t, 0, s * (Edge + 2f));
                 var c = new Vector3(s * (Edge + 2f), 0, t);
-                if (!NearAny(a, keepClear) && !(s > 0 && NearExit(t))) Props.Tree(b, a + new Vector3(0, PavementHeight, 0), (int)t * 3 + s);
-                if (!NearAny(c, keepClear)) Props.StreetLamp(b, glow, c + new Vector3(0, PavementHeight, 0), new Vector3(-s, 0, 0));
+                if (!NearAny(a, keepClear) && !(s > 0 && NearExit(t))) Props.Tree(b.At(a), a + new Vector3(0, PavementHeight, 0), (int)t * 3 + s);
+                if (!NearAny(c, keepClear)) Props.StreetLamp(b.At(c), glow.At(c), c + new Vector3(0, PavementHeight, 0), new Vector3(-s, 0, 0));
             }
-        Parts.Render(ring, b.Build("outskirts"), Parts.VertexColored("outskirts"));
-        Parts.MeshChild(scene, ring, "Lights", glow, Parts.Glow("outskirt lights", Rgba.White), shadows: false);
+        b.Render(scene, ring, "outskirts", Parts.VertexColored("outskirts"));
+        glow.Render(scene, ring, "Lights", Parts.Glow("outskirt lights", Rgba.White), shadows: false);
     }
 
     private static bool NearExit(float x)

@@ -18,6 +18,8 @@ public static class OffroadBuilder
 {
     /// <summary>Side of the cells that fences and scenery are split into, so a view from the city skips the far ones.</summary>
     private const float ChunkSize = 70f;
+    /// <summary>Grid squares along each side of a drawn terrain tile (96 m).</summary>
+    private const int TerrainTile = 24;
 
     private static readonly Rgba Dirt = new(156, 122, 84);
     // Tints over the generated dirt texture.
@@ -67,11 +69,37 @@ public static class OffroadBuilder
                 idx.Add(a); idx.Add(d); idx.Add(c);
             }
         var terrain = scene.CreateObject("Terrain", root);
-        var mesh = new Mesh("terrain", v, n, uv, idx.Select(i => (ushort)i).ToArray(), col);
-        Parts.Render(terrain, mesh, Parts.VertexColored("terrain"), shadows: false);
+        // Drawn in tiles, so a view skips the hills behind it; the collider stays one mesh over the whole area.
+        var material = Parts.VertexColored("terrain");
+        for (int j0 = 0; j0 + 1 < nz; j0 += TerrainTile)
+            for (int i0 = 0; i0 + 1 < nx; i0 += TerrainTile)
+                Parts.Render(scene.CreateObject("TerrainTile", terrain), TerrainTileMesh(v, n, uv, col, nx, i0, j0, Math.Min(nx, i0 + TerrainTile + 1), Math.Min(nz, j0 + TerrainTile + 1)), material, shadows: false);
         var collider = terrain.AddComponent<MeshCollider>();
         collider.Vertices = v;
         collider.Indices = idx.ToArray();
+    }
+
+    /// <summary>The grid's vertices from columns i0..i1 and rows j0..j1 (ends excluded), with the same triangles as the collider's.</summary>
+    private static Mesh TerrainTileMesh(Vector3[] v, Vector3[] n, Vector2[] uv, Rgba[] col, int nx, int i0, int j0, int i1, int j1)
+    {
+        int w = i1 - i0, count = w * (j1 - j0);
+        var tv = new Vector3[count]; var tn = new Vector3[count]; var tuv = new Vector2[count]; var tc = new Rgba[count];
+        for (int j = j0; j < j1; j++)
+            for (int i = i0; i < i1; i++)
+            {
+                int k = (j - j0) * w + (i - i0), g = j * nx + i;
+                (tv[k], tn[k], tuv[k], tc[k]) = (v[g], n[g], uv[g], col[g]);
+            }
+        var idx = new ushort[(w - 1) * (j1 - j0 - 1) * 6];
+        int t = 0;
+        for (int j = 0; j + 1 < j1 - j0; j++)
+            for (int i = 0; i + 1 < w; i++)
+            {
+                ushort a = (ushort)(j * w + i), b = (ushort)(a + 1), d = (ushort)(a + w), c = (ushort)(d + 1);
+                idx[t++] = a; idx[t++] = c; idx[t++] = b;
+                idx[t++] = a; idx[t++] = d; idx[t++] = c;
+            }
+        return new Mesh("terrain", tv, tn, tuv, idx, tc);
     }
 
     private static Rgba TerrainColor(float x, float z, float y, float up)
@@ -87,7 +115,7 @@ public static class OffroadBuilder
 
     private static void BuildTrack(Scene scene, GameObject root)
     {
-        var b = new MeshBuilder();
+        var b = new MeshGrid(ChunkSize);
         var roads = scene.CreateObject("TrackMarkers", root);
         for (int i = 0; i + 1 < Track.Length; i++)
         {
@@ -96,22 +124,33 @@ public static class OffroadBuilder
             float len = Vector2.Distance(a, c);
             float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
             var mid = new Vector3((a.X + c.X) / 2f, 0, (a.Y + c.Y) / 2f);
-            b.AddBox(new Vector3(TrackWidth, 0.04f, len), Parts.At(mid + new Vector3(0, 0.02f, 0), yaw), TrackTint, uvPerUnit: 5f);
-            // Wheel ruts worn into the track.
+            var cell = b.At(mid);
+            // The bed is 4 cm thick on flat ground: its ends run into the round joints, its bottom is in the ground.
+            cell.AddBox(new Vector3(TrackWidth, 0.04f, len), Parts.At(mid + new Vector3(0, 0.02f, 0), yaw), TrackTint, BoxFaces.Top | BoxFaces.PlusX | BoxFaces.MinusX, uvPerUnit: 5f);
+            // Wheel ruts worn into the track: 1 cm proud of it, so only their tops show.
             foreach (float o in new[] { -3.4f, -1.6f, 1.6f, 3.4f })
-                b.AddBox(new Vector3(0.5f, 0.01f, len), Parts.At(mid + new Vector3(0, 0.045f, 0), yaw) * Matrix4x4.CreateTranslation(Vector3.TransformNormal(new Vector3(o, 0, 0), Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f))), TrackTint.Scaled(0.8f), uvPerUnit: 5f);
-            b.AddCylinder(TrackWidth / 2f, 0.04f, 16, Matrix4x4.CreateTranslation(c.X, 0.021f, c.Y), TrackTint);
+                cell.AddBox(new Vector3(0.5f, 0.01f, len), Parts.At(mid + new Vector3(0, 0.045f, 0), yaw) * Matrix4x4.CreateTranslation(Vector3.TransformNormal(new Vector3(o, 0, 0), Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f))), TrackTint.Scaled(0.8f), BoxFaces.Top, uvPerUnit: 5f);
+            var joint = b.At(new Vector3(c.X, 0, c.Y));
+            joint.AddPost(TrackWidth / 2f, 0.04f, 16, new Vector3(c.X, 0.001f, c.Y), TrackTint);
+            joint.AddDisc(new Vector3(c.X, 0.041f, c.Y), TrackWidth / 2f, 16, TrackTint, uvPerUnit: 5f);
             var marker = Parts.Child(scene, roads, "Track", mid, yaw);
             MapMarker.Add(marker, MapMarkerKind.Road, new Vector2(TrackWidth, len), new Rgba(150, 120, 86));
         }
-        // Mud patches on the driving line: they only slow the look of it, not the vehicle.
+        // Mud patches on the driving line: they only slow the look of it, not the vehicle. 2 cm slabs: their tops are what shows.
         int k = 0;
+        Span<Vector3> rim = stackalloc Vector3[12];
         foreach (var (seg, t) in new[] { (1, 0.25f), (3, 0.7f), (5, 0.3f), (7, 0.6f) })
         {
             var p = Vector2.Lerp(Track[seg], Track[seg + 1], t);
-            b.AddCylinder(2.6f + (k++ % 2), 0.02f, 12, Matrix4x4.CreateScale(1.4f, 1f, 0.8f) * Matrix4x4.CreateTranslation(p.X, 0.05f, p.Y), MudTint);
+            float r = 2.6f + (k++ % 2);
+            for (int s = 0; s < rim.Length; s++)
+            {
+                float an = s * MathF.Tau / rim.Length;
+                rim[s] = new Vector3(p.X + MathF.Sin(an) * r * 1.4f, 0.06f, p.Y + MathF.Cos(an) * r * 0.8f);
+            }
+            b.At(new Vector3(p.X, 0, p.Y)).AddPolygon(rim, Vector3.UnitY, MudTint, uvPerUnit: 5f);
         }
-        Parts.Render(Parts.Child(scene, root, "Track", Vector3.Zero), b.Build("track"), new Material("track", Rgba.White, GroundTextures.Dirt(256)), shadows: false);
+        b.Render(scene, Parts.Child(scene, root, "Track", Vector3.Zero), "track", new Material("track", Rgba.White, GroundTextures.Dirt(256)), shadows: false);
     }
 
     private static void BuildScenery(Scene scene, GameObject root)
@@ -147,7 +186,7 @@ public static class OffroadBuilder
         var b = new MeshGrid(ChunkSize);
         // A fence round the area's edge (left open where the city's roads come in).
         var corners = new[] { new Vector2(MinX + 2, MinZ + 2), new Vector2(MinX + 2, MaxZ - 2), new Vector2(MaxX - 2, MaxZ - 2), new Vector2(MaxX - 2, MinZ + 2) };
-        for (int i = 0; i < 3; i++) FenceRun(scene, hazards, b, corners[i], corners[i + 1], 10f);
+        for (int i = 0; i < 3; i++) FenceRun(scene, hazards, b, corners[i], corners[i + 1], 10f, startPost: i == 0);
         // The quarry's edge.
         const int sides = 14;
         for (int i = 0; i < sides; i++)
@@ -155,7 +194,8 @@ public static class OffroadBuilder
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
             var p0 = Quarry + new Vector2(MathF.Sin(a0), MathF.Cos(a0)) * (QuarryRadius + 3f);
             var p1 = Quarry + new Vector2(MathF.Sin(a1), MathF.Cos(a1)) * (QuarryRadius + 3f);
-            FenceRun(scene, hazards, b, p0, p1, 100f);
+            // A closed ring: each side's first post is the last one of the side before.
+            FenceRun(scene, hazards, b, p0, p1, 100f, startPost: false);
         }
         // Post rows on the outside of the bends, clear of the track's edge.
         for (int i = 1; i + 1 < Track.Length; i++)
@@ -168,11 +208,11 @@ public static class OffroadBuilder
             var along = new Vector2(outside.Y, -outside.X);
             FenceRun(scene, hazards, b, c - along * 5f, c + along * 5f, 10f);
         }
-        b.Render(scene, Parts.Child(scene, hazards, "Fences", Vector3.Zero), "fences", Parts.VertexColored("fences"));
+        b.Render(scene, Parts.Child(scene, hazards, "Fences", Vector3.Zero), "fences", Props.FenceMaterial("fences"));
     }
 
     /// <summary>A fence from <paramref name="a"/> to <paramref name="b2"/>, split into hazard colliders no longer than <paramref name="piece"/>.</summary>
-    private static void FenceRun(Scene scene, GameObject parent, MeshGrid b, Vector2 a, Vector2 b2, float piece)
+    private static void FenceRun(Scene scene, GameObject parent, MeshGrid b, Vector2 a, Vector2 b2, float piece, bool startPost = true)
     {
         float len = Vector2.Distance(a, b2);
         int parts = Math.Max(1, (int)MathF.Ceiling(len / piece));
@@ -182,7 +222,8 @@ public static class OffroadBuilder
             var p1 = Vector2.Lerp(a, b2, (i + 1) / (float)parts);
             var w0 = new Vector3(p0.X, Height(p0.X, p0.Y), p0.Y);
             var w1 = new Vector3(p1.X, Height(p1.X, p1.Y), p1.Y);
-            Props.Fence(b.At(w0), w0, w1);
+            // A piece after the first starts at the post that ended the one before.
+            Props.Fence(b.At(w0), w0, w1, startPost: startPost && i == 0);
             var d = p1 - p0;
             var mid = (w0 + w1) / 2f;
             var go = Parts.Child(scene, parent, "Fence", mid, MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);

@@ -48,7 +48,7 @@ public static class Props
         int stripes = Math.Max(2, (int)(width / 0.8f));
         float sw = width / stripes;
         // A white board with the red stripes painted on both faces.
-        b.AddSpan(at + new Vector3(-width / 2f, 0.7f, -0.06f), at + new Vector3(width / 2f, 1.05f, 0.06f), new Rgba(240, 240, 236));
+        b.AddSpan(at + new Vector3(-width / 2f, 0.7f, -0.06f), at + new Vector3(width / 2f, 1.05f, 0.06f), new Rgba(240, 240, 236), BoxFaces.Standing);
         for (int i = 0; i < stripes; i += 2)
         {
             float x0 = -width / 2f + i * sw;
@@ -57,8 +57,9 @@ public static class Props
         }
         foreach (float x in new[] { -width / 2f + 0.3f, width / 2f - 0.3f })
         {
-            b.AddSpan(at + new Vector3(x - 0.05f, 0, -0.05f), at + new Vector3(x + 0.05f, 0.7f, 0.05f), Metal);
-            b.AddSpan(at + new Vector3(x - 0.08f, 0, -0.35f), at + new Vector3(x + 0.08f, 0.08f, 0.35f), Metal);
+            // The leg runs from its foot up into the board; the foot stands on the road.
+            b.AddSpan(at + new Vector3(x - 0.05f, 0.08f, -0.05f), at + new Vector3(x + 0.05f, 0.7f, 0.05f), Metal, BoxFaces.Sides);
+            b.AddSpan(at + new Vector3(x - 0.08f, 0, -0.35f), at + new Vector3(x + 0.08f, 0.08f, 0.35f), Metal, BoxFaces.Standing);
         }
         // A cone at each end and one in the middle: every barrier in the city is one of these, and cones are most of its vertices.
         foreach (float x in new[] { -width / 2f + 1.2f, 0f, width / 2f - 1.2f }) Cone(b, at + new Vector3(x, 0, 0.9f));
@@ -87,31 +88,64 @@ public static class Props
         b.AddSphere(1f, 3, 5, m, grey);
     }
 
-    /// <summary>A wooden fence along local X from <paramref name="from"/> to <paramref name="to"/>.</summary>
     /// <summary>
     /// A hazard fence: red-and-white striped boards on dark posts, the same warning look as the city's road-end
-    /// barriers, so a player reads at a glance that touching it ends the level.
+    /// barriers, so a player reads at a glance that touching it ends the level. Draw it with
+    /// <see cref="FenceMaterial"/>: the stripes are its texture, so each board is one long bar whatever its length
+    /// (fences run for kilometres round the off-road area). <paramref name="startPost"/> is false where the fence
+    /// carries on from another piece, whose end post stands there already.
     /// </summary>
-    public static void Fence(MeshBuilder b, Vector3 from, Vector3 to)
+    public static void Fence(MeshBuilder b, Vector3 from, Vector3 to, bool startPost = true)
     {
-        var post = new Rgba(60, 60, 64);
         var d = to - from;
         float len = d.Length();
         if (len < 0.01f) return;
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        // Stripes about 1.2 m long; fences run for kilometres round the off-road area, so only the faces that can show.
+        // Stripes about 1.2 m long, starting red on the upper board and white on the lower.
         int stripes = Math.Max(1, (int)MathF.Round(len / 1.2f));
-        float step = len / stripes;
-        for (int i = 0; i < stripes; i++)
-        {
-            var colour = (i & 1) == 0 ? HazardRed : HazardWhite;
-            var mid = from + d * ((i + 0.5f) / stripes);
-            b.AddOpenBox(new Vector3(0.06f, 0.26f, step), Parts.At(mid + new Vector3(0, 0.9f, 0), yaw), colour, ends: false);
-            b.AddOpenBox(new Vector3(0.06f, 0.12f, step), Parts.At(mid + new Vector3(0, 0.45f, 0), yaw), (i & 1) == 0 ? HazardWhite : HazardRed, ends: false);
-        }
+        float periods = stripes / 2f;
+        Board(b, from, to, 0.9f, 0.26f, 0f, periods);
+        Board(b, from, to, 0.45f, 0.12f, 0.5f, periods);
         int posts = Math.Max(1, (int)(len / 3f));
-        for (int i = 0; i <= posts; i++)
-            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), post);
+        for (int i = startPost ? 0 : 1; i <= posts; i++)
+            b.AddOpenBox(new Vector3(0.12f, 1.15f, 0.12f), Matrix4x4.CreateTranslation(from + d * (i / (float)posts) + new Vector3(0, 0.57f, 0)), FencePost, uv: PlainTexel);
+    }
+
+    /// <summary>Stripes along u (red then white, one pair per unit), plain white at <see cref="PlainTexel"/>.</summary>
+    public static Material FenceMaterial(string name) => new(name, Rgba.White, FenceStripes.Value);
+
+    private static readonly Lazy<TextureData> FenceStripes = new(() =>
+    {
+        var t = TexturePainter.Create("fence stripes", 64, 4, repeat: true);
+        TexturePainter.Shade(t, (u, _) => u < 0.5f ? HazardRed : HazardWhite);
+        return t;
+    });
+
+    /// <summary>A point in the white stripe: with the same UV at every corner a face samples only that texel, so its vertex colour shows as it is.</summary>
+    private static readonly Vector2 PlainTexel = new(0.75f, 0.5f);
+    private static readonly Rgba FencePost = new(60, 60, 64);
+
+    /// <summary>One board between two posts' feet at the given height, following the slope between them: its two
+    /// sides and its top (its ends butt onto posts, nothing sees its underside).</summary>
+    private static void Board(MeshBuilder b, Vector3 from, Vector3 to, float centre, float height, float u0, float periods)
+    {
+        var d = to - from;
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(d.X, 0, d.Z))) * 0.03f;
+        Vector3 lo = new(0, centre - height / 2f, 0), hi = new(0, centre + height / 2f, 0);
+        var uvMin = new Vector2(u0, 0.5f);
+        var uvMax = new Vector2(u0 + periods, 0.5f);
+        foreach (var side in new[] { across, -across })
+            Facing(b, from + side + lo, to + side + lo, to + side + hi, from + side + hi, Vector3.Normalize(side), Rgba.White, uvMin, uvMax);
+        var up = Vector3.Normalize(Vector3.Cross(d, across));
+        if (up.Y < 0) up = -up;
+        Facing(b, from - across + hi, to - across + hi, to + across + hi, from + across + hi, up, Rgba.White, uvMin, uvMax);
+    }
+
+    /// <summary>A quad whose corners a..d run along the board's start, end, end, start; turned to face <paramref name="normal"/>.</summary>
+    private static void Facing(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 d, Vector3 normal, Rgba color, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (Vector3.Dot(Vector3.Cross(c1 - a, c2 - a), normal) >= 0) b.AddQuad(a, c1, c2, d, normal, color, uvMin, uvMax);
+        // Mirrored: the u range runs the other way, so the stripes stay where they were.
+        else b.AddQuad(c1, a, d, c2, normal, color, new Vector2(uvMax.X, uvMin.Y), new Vector2(uvMin.X, uvMax.Y));
     }
 
     private static readonly Rgba HazardRed = new(210, 40, 36), HazardWhite = new(240, 240, 236);

@@ -18,6 +18,8 @@ public static class SignalBuilder
     private static readonly Rgba LensColor = new(30, 30, 30);
     private static readonly Rgba[] LampColors = { new(255, 40, 30), new(255, 190, 20), new(40, 230, 90) };
     private static readonly string[] LampNames = { "Red", "Yellow", "Green" };
+    /// <summary>Every signal's lamps draw this one mesh, so the lit ones of a colour become one instanced draw.</summary>
+    private static readonly Mesh LampMesh = MeshBuilder.Cylinder("lamp", 0.12f, 0.05f, 10);
 
     /// <summary>Approach directions in signal order: from the south, east, north and west, so greens go round.</summary>
     private static readonly float[] ApproachYaws = { 0f, 270f, 180f, 90f };
@@ -39,13 +41,13 @@ public static class SignalBuilder
     {
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, facing));
         const int segments = 8;
+        Span<Vector3> rim = stackalloc Vector3[segments];
         for (int s = 0; s < segments; s++)
         {
-            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-            var p0 = centre + (side * MathF.Cos(a0) + Vector3.UnitY * MathF.Sin(a0)) * radius;
-            var p1 = centre + (side * MathF.Cos(a1) + Vector3.UnitY * MathF.Sin(a1)) * radius;
-            b.AddTriangle(centre, p0, p1, LensColor);
+            float a = s * MathF.Tau / segments;
+            rim[s] = centre + (side * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * radius;
         }
+        b.AddPolygon(rim, facing, LensColor);
     }
 
     private static void BuildSignal(Scene scene, GameObject crossing, MeshBuilder shared, int index, LanePlace approach, Material[] lamps)
@@ -67,12 +69,11 @@ public static class SignalBuilder
         var half = Vector3.Abs(r) * ((HalfRoad - 0.4f) / 2f) + Vector3.Abs(d) * 0.2f;
         shared.AddDecal(stop - half + new Vector3(0, 0.005f, 0), stop + half + new Vector3(0, 0.025f, 0), new Rgba(240, 240, 236));
 
-        var lampMesh = MeshBuilder.Cylinder("lamp", 0.12f, 0.05f, 10);
         for (int i = 0; i < 3; i++)
         {
             var lamp = Parts.Child(scene, signal, LampNames[i], new Vector3(0, 3.25f - i * 0.4f, 0.36f));
             lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            Parts.Render(lamp, lampMesh, lamps[i], shadows: false);
+            Parts.Render(lamp, LampMesh, lamps[i], shadows: false);
             lamp.SetActive(i == 0);
         }
 

@@ -19,6 +19,8 @@ public static class WorldEdge
     /// <summary>Above the highest ground along each piece: more than a vehicle's wheel can climb.</summary>
     public const float Height = 1.4f;
     private const float PieceLength = 8f;
+    /// <summary>Pieces per drawn mesh: about 128 m of wall.</summary>
+    private const int ChunkPieces = 16;
 
     private static readonly Rgba Concrete = new(186, 182, 172);
     private static readonly Rgba Coping = new(132, 128, 122);
@@ -59,11 +61,15 @@ public static class WorldEdge
     {
         ground ??= (_, _) => 0f;
         var root = scene.CreateObject(name);
-        var b = new MeshBuilder();
+        var material = Parts.VertexColored(name);
         foreach (var line in lines)
         {
             float length = Vector2.Distance(line.From, line.To);
             int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
+            var across = Across(line);
+            var b = new MeshBuilder();
+            Vector3 runMin = default, runMax = default;
+            bool inRun = false;
             for (int i = 0; i < pieces; i++)
             {
                 var a = Vector2.Lerp(line.From, line.To, i / (float)pieces);
@@ -74,16 +80,44 @@ public static class WorldEdge
                 var max = new Vector3(MathF.Max(a.X, c.X) + Thickness / 2f, high + Height, MathF.Max(a.Y, c.Y) + Thickness / 2f);
                 var piece = Parts.Child(scene, root, "EdgeWall", (min + max) / 2f);
                 Parts.Box(piece, Vector3.Zero, max - min);
-                b.AddSpan(min, max - new Vector3(0, 0.12f, 0), Concrete);
-                b.AddSpan(new Vector3(min.X - 0.05f, max.Y - 0.12f, min.Z - 0.05f), max + new Vector3(0.05f, 0, 0.05f), Coping);
+
+                // Pieces on level ground draw as one long wall; a step in the ground starts a new stretch.
+                bool sameHeight = inRun && runMin.Y == min.Y && runMax.Y == max.Y;
+                if (sameHeight) { runMin = Vector3.Min(runMin, min); runMax = Vector3.Max(runMax, max); }
+                else
+                {
+                    if (inRun) Stretch(b, runMin, runMax);
+                    (runMin, runMax, inRun) = (min, max, true);
+                }
                 // A reflector at each piece's start, seen on both faces, so the wall reads at night and from afar.
+                // Only its two faces standing proud of the wall's sides can show.
                 var post = new Vector3(a.X, high + Height * 0.6f, a.Y);
-                b.AddBox(new Vector3(Thickness + 0.04f, 0.14f, Thickness + 0.04f), post, Reflector);
+                b.AddBox(new Vector3(Thickness + 0.04f, 0.14f, Thickness + 0.04f), Matrix4x4.CreateTranslation(post), Reflector, across);
+
+                // One mesh per few pieces: a view along the wall draws the stretches near it, not the whole world's edge.
+                if ((i + 1) % ChunkPieces == 0 || i == pieces - 1)
+                {
+                    Stretch(b, runMin, runMax);
+                    inRun = false;
+                    Parts.MeshChild(scene, root, name, b, material);
+                    b = new MeshBuilder();
+                }
             }
         }
-        Parts.Render(root, b.Build(name), Parts.VertexColored(name));
         return root;
     }
+
+    /// <summary>A stretch of wall with its coping. The concrete's top hides under the coping and its bottom in the
+    /// ground; nothing looks up at the coping's underside.</summary>
+    private static void Stretch(MeshBuilder b, Vector3 min, Vector3 max)
+    {
+        b.AddSpan(min, max - new Vector3(0, 0.12f, 0), Concrete, BoxFaces.Sides);
+        b.AddSpan(new Vector3(min.X - 0.05f, max.Y - 0.12f, min.Z - 0.05f), max + new Vector3(0.05f, 0, 0.05f), Coping, BoxFaces.Standing);
+    }
+
+    /// <summary>The faces of a box on the line that look away from it, to either side.</summary>
+    private static BoxFaces Across(EdgeLine line)
+        => MathF.Abs(line.To.X - line.From.X) >= MathF.Abs(line.To.Y - line.From.Y) ? BoxFaces.PlusZ | BoxFaces.MinusZ : BoxFaces.PlusX | BoxFaces.MinusX;
 
     private static (float Low, float High) GroundRange(Vector2 a, Vector2 c, Func<float, float, float> ground)
     {

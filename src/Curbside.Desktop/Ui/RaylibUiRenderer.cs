@@ -145,6 +145,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
                 sig.Add(button.Enabled);
                 sig.Add(button.Interactable);
                 sig.Add(button.KeyHint);
+                sig.Add(button.ShowKeyHint);
             }
         }
         return sig.Value;
@@ -214,7 +215,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         }
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
-        if (hints && button is not null && e.Canvas.ShowKeyHints && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
+        if (hints && button is not null && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
             DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)));
     }
 

@@ -257,7 +257,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         if (button is not null && IsUsable(button))
         {
             if (button.IsSelected) return false;
-            if (_drawHints && e.Canvas.ShowKeyHints && !string.IsNullOrEmpty(button.KeyHint)) return false;
+            if (_drawHints && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint)) return false;
         }
         if (!Upright(e, _drawHeight, out var place, out float scale)) return false;
         var local = place.Local;

@@ -16,9 +16,16 @@ namespace Curbside.Game.Scenes.World;
 /// </summary>
 public static class OffroadBuilder
 {
-    /// <summary>Side of the cells that fences and scenery are split into, so a view from the city skips the far ones.</summary>
-    private const float ChunkSize = 70f;
-    /// <summary>Grid squares along each side of a drawn terrain tile (96 m).</summary>
+    /// <summary>
+    /// Side of the cells that fences and scenery are split into. Small enough that one building can hide a
+    /// cell from a view in the city (the renderer tests only pieces of up to 30 m radius against buildings),
+    /// and a view on the track draws the cells ahead of it, not the whole area.
+    /// </summary>
+    private const float ChunkSize = 35f;
+    /// <summary>The track is flat and drawn from afar: bigger cells, fewer draws.</summary>
+    private const float TrackCell = 70f;
+    /// <summary>Grid squares along each side of a drawn terrain tile (96 m). The ground is seen from everywhere
+    /// over or between buildings: smaller tiles were hardly ever hidden and only added draws.</summary>
     private const int TerrainTile = 24;
 
     private static readonly Rgba Dirt = new(156, 122, 84);
@@ -115,7 +122,7 @@ public static class OffroadBuilder
 
     private static void BuildTrack(Scene scene, GameObject root)
     {
-        var b = new MeshGrid(ChunkSize);
+        var b = new MeshGrid(TrackCell);
         var roads = scene.CreateObject("TrackMarkers", root);
         for (int i = 0; i + 1 < Track.Length; i++)
         {

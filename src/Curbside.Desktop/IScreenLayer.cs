@@ -14,4 +14,11 @@ public interface IScreenLayer
 
     /// <summary>True when this frame's layer paints every pixel opaquely, so the 3D view under it need not be drawn.</summary>
     bool HidesScene(int width, int height) => false;
+
+    /// <summary>
+    /// True when drawing this frame would paint exactly what the layer painted in the last drawn frame and the
+    /// layer has no work of its own to do in <see cref="Draw"/> (input, timers): the host may then keep the shown
+    /// picture instead of drawing the frame again. Asked after <see cref="HidesScene"/>, before any drawing.
+    /// </summary>
+    bool Unchanged(int width, int height) => false;
 }

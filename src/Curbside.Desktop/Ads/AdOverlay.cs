@@ -24,8 +24,16 @@ public sealed class AdOverlay : IScreenLayer
 
     public bool BlocksInput => _networks.Screen is not null;
 
+    private bool _drewNothing = true;
+
+    // A banner animates and a full-window advert takes clicks while drawn: only an empty overlay may rest.
+    public bool Unchanged(int width, int height) => _drewNothing && NothingToDraw;
+
+    private bool NothingToDraw => _networks.Screen is null && _networks.BannerInterstitial.VisibleBanner?.Creative is null;
+
     public void Draw(int width, int height)
     {
+        _drewNothing = NothingToDraw;
         var layout = AdLayout.For(width, height);
         var banner = _networks.BannerInterstitial.VisibleBanner;
         if (banner?.Creative is { } creative) AdPainter.Banner(creative, width, layout.BannerHeight, (float)Raylib.GetTime());

@@ -17,6 +17,9 @@ public sealed class CrashNoticeLayer(string reportPath) : IScreenLayer, IDisposa
 
     public bool BlocksInput => false;
 
+    // While shown it counts its time and watches for a dismissing press in every frame.
+    public bool Unchanged(int width, int height) => _dismissed;
+
     // Key checks that leave the pressed-key queue alone: the game's input reads that queue.
     private static bool Dismissed()
         => Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Enter)

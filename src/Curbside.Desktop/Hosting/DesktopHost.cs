@@ -20,6 +20,9 @@ internal sealed class DesktopHost : IDisposable
     private Scene? _lastScene;
     private int _framesSinceSceneChange;
     private readonly Stopwatch _loadRequested = new();
+    private readonly FrameSkip _skip = new();
+    private long _frameStartedAt;
+    private int _drawnWidth, _drawnHeight;
 
     /// <summary>Frames into a new scene before the previous one's uploads are freed (inside its settling time).</summary>
     private const int SweepAfterFrames = 90;
@@ -111,8 +114,12 @@ internal sealed class DesktopHost : IDisposable
     public void RunFrame(string? screenshotPath = null)
     {
         var sw = Stopwatch.StartNew();
+        long frameStart = Stopwatch.GetTimestamp();
+        // Measured here rather than asked of Raylib, whose frame time spans the frames it did not draw.
+        float interval = _frameStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStartedAt, frameStart).TotalSeconds;
+        _frameStartedAt = frameStart;
         // The engine cuts a stall down to its longest frame; the input's eased tilt takes the same step.
-        float dt = Engine.ClampFrameTime(Raylib.GetFrameTime());
+        float dt = Engine.ClampFrameTime(interval);
         bool blocked = false;
         foreach (var layer in _context.ScreenLayers) blocked |= layer.BlocksInput;
         Engine.Input.Blocked = blocked;
@@ -134,6 +141,7 @@ internal sealed class DesktopHost : IDisposable
         {
             _lastScene = Engine.ActiveScene;
             _framesSinceSceneChange = 0;
+            _skip.Reset();
         }
         else if (++_framesSinceSceneChange == SweepAfterFrames)
         {
@@ -145,22 +153,54 @@ internal sealed class DesktopHost : IDisposable
         }
         double update = sw.Elapsed.TotalMilliseconds;
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         int w = _window.Width, h = _window.Height;
         var quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
         _renderer.Quality = quality;
         var layers = _context.ScreenLayers;
         // A splash or other opaque full-screen panel hides the 3D view: drawing it would be wasted.
         bool hidden = layers.Count > 0 && layers[0].HidesScene(w, h);
-        if (Engine.ActiveScene is { } scene && !hidden) _view.Draw(_renderer, scene, w, h, quality.ResolutionScale);
-        else _view.Invalidate();
+        // The GUI pass answers clicks whether or not the frame is drawn; its buttons are drawn further down.
+        RunGuiPass(blocked);
+        var scene = Engine.ActiveScene;
+        bool showFps = _settings?.Current.Display.ShowFps == true;
+        bool mustDraw = sceneChanged || blocked || showFps || screenshotPath is not null || FrameCaptured is not null
+            || w != _drawnWidth || h != _drawnHeight;
+        float viewRate = scene is null || hidden ? -1f : _renderer.RedrawRate(scene);
+        // Asked only where a frame could be skipped: the layers' fingerprints cost a walk over every widget.
+        bool unchanged = _pacer.Fps > 0 && viewRate != 0f && !mustDraw && LayersUnchanged(w, h);
+        var decision = _skip.Decide(frameStart, _pacer.Fps, mustDraw, unchanged, viewRate);
+        if (!decision.Draw)
+        {
+            // The shown picture stays; the window's events are still read, as the buffer swap would have.
+            Raylib.PollInputEvents();
+            FramesSkipped++;
+            LastFrameMs = (update, 0);
+            LastDrawMs = (0, 0, 0, 0);
+            _pacer.Wait();
+            return;
+        }
+        _drawnWidth = w;
+        _drawnHeight = h;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (scene is not null && !hidden)
+        {
+            if (decision.RedrawView) _view.Invalidate();
+            _view.Draw(_renderer, scene, w, h, quality.ResolutionScale);
+            if (_view.Redrew) _skip.ViewDrawn(frameStart);
+        }
+        else
+        {
+            _view.Invalidate();
+            _skip.Reset();
+        }
         double sceneDone = sw.Elapsed.TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = sw.Elapsed.TotalMilliseconds;
-        RunGuiPass(blocked, w, h);
-        if (_settings?.Current.Display.ShowFps == true) Raylib.DrawFPS(12, h - 32);
+        _context.GuiDrawer?.Draw(w, h);
+        if (showFps) Raylib.DrawFPS(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         double guiDone = sw.Elapsed.TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
@@ -176,7 +216,18 @@ internal sealed class DesktopHost : IDisposable
         _pacer.Wait();
     }
 
-    private void RunGuiPass(bool blocked, int width, int height)
+    /// <summary>Frames left undrawn because their picture would have matched the one on screen (benchmarks, tests).</summary>
+    public int FramesSkipped { get; private set; }
+
+    private bool LayersUnchanged(int width, int height)
+    {
+        var layers = _context.ScreenLayers;
+        for (int i = 0; i < layers.Count; i++)
+            if (!layers[i].Unchanged(width, height)) return false;
+        return _context.GuiDrawer?.Unchanged(width, height) ?? true;
+    }
+
+    private void RunGuiPass(bool blocked)
     {
         var gui = Engine.Gui;
         gui.BeginPass();
@@ -184,7 +235,6 @@ internal sealed class DesktopHost : IDisposable
         gui.PointerReleased = _input.Transitions.WentUp(Curbside.Engine.Input.MouseButton.Left);
         gui.PointerBlocked = blocked;
         Engine.RunGuiPass();
-        _context.GuiDrawer?.Draw(width, height);
     }
 
     /// <summary>Receives the pixels of each finished frame (RGBA, rows top-down) while set; tests read frames with it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Ui;
 using Raylib_cs;
 
 namespace Curbside.Desktop.Ui;
@@ -22,6 +23,24 @@ public sealed class ImmediateGuiDrawer : IScreenLayer, IDisposable
 
     public bool BlocksInput => false;
 
+    private ulong _drawnSignature = Signature(Array.Empty<GuiButtonCommand>());
+
+    public bool Unchanged(int width, int height) => Signature(_engine.Gui.Commands) == _drawnSignature;
+
+    private static ulong Signature(IReadOnlyList<GuiButtonCommand> commands)
+    {
+        var sig = DrawSignature.Start();
+        sig.Add(commands.Count);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            sig.Add(cmd.Rect.X); sig.Add(cmd.Rect.Y); sig.Add(cmd.Rect.Width); sig.Add(cmd.Rect.Height);
+            sig.Add(cmd.Label);
+            sig.Add(cmd.Hovered);
+        }
+        return sig.Value;
+    }
+
     public void Dispose()
     {
         if (_ownsFonts) _fonts.Dispose();
@@ -30,6 +49,7 @@ public sealed class ImmediateGuiDrawer : IScreenLayer, IDisposable
     public void Draw(int width, int height)
     {
         var commands = _engine.Gui.Commands;
+        _drawnSignature = Signature(commands);
         for (int i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];

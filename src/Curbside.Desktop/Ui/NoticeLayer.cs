@@ -25,8 +25,25 @@ public sealed class NoticeLayer : IScreenLayer
 
     public bool BlocksInput => false;
 
+    private ulong _drawnSignature = DrawSignature.Start().Value;
+
+    public bool Unchanged(int width, int height) => Signature(width, height) == _drawnSignature;
+
+    private ulong Signature(int width, int height)
+    {
+        var notices = _engine.Notices.Visible;
+        var sig = DrawSignature.Start();
+        if (notices.Count == 0) return sig.Value;
+        sig.Add(width);
+        sig.Add(height);
+        sig.Add(_engine.ScreenInsetTop);
+        for (int i = 0; i < notices.Count; i++) sig.Add(notices[i]);
+        return sig.Value;
+    }
+
     public void Draw(int width, int height)
     {
+        _drawnSignature = Signature(width, height);
         var notices = _engine.Notices.Visible;
         float size = Math.Clamp(height * 0.03f, 14f, 30f);
         float y = _engine.ScreenInsetTop + (height - _engine.ScreenInsetTop) * 0.33f;

@@ -18,6 +18,8 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private readonly UiLayoutCache _layout = new();
     private Vector2 _screen;
     private IReadOnlyList<UiElementLayout>? _prepared;
+    private ulong? _preparedSignature;
+    private ulong? _drawnSignature;
 
     public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
 
@@ -43,6 +45,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         if (scene is null) return false;
         _screen = new Vector2(width, height);
         _prepared = _layout.Rebuild(scene, _screen);
+        _preparedSignature = null;
         // Index loop: foreach over the read-only list interface would box its enumerator every frame.
         for (int i = 0; i < _prepared.Count; i++)
             if (CoversScreen(_prepared[i], width, height)) return true;
@@ -58,16 +61,104 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         return r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height;
     }
 
+    public bool Unchanged(int width, int height)
+    {
+        _preparedSignature = CurrentSignature(width, height);
+        return _preparedSignature is not null && _preparedSignature == _drawnSignature;
+    }
+
+    /// <summary>The fingerprint of what <see cref="Draw"/> would paint now at this size (null: never the same).</summary>
+    internal ulong? CurrentSignature(int width, int height)
+    {
+        var scene = _engine.ActiveScene;
+        if (scene is null) return 0UL;
+        var size = new Vector2(width, height);
+        if (_prepared is null || size != _screen)
+        {
+            _screen = size;
+            _prepared = _layout.Rebuild(scene, size);
+        }
+        return Signature(scene, _prepared, ShowHints(scene));
+    }
+
+    private bool ShowHints(Scene scene) => scene.GetSystem<UiEventSystem>()?.ShowKeyHints ?? !_engine.Input.IsMobilePlatform;
+
+    /// <summary>
+    /// Everything <see cref="DrawElement"/> reads, or null when some element changes on its own (a minimap
+    /// follows the vehicles every frame).
+    /// </summary>
+    private ulong? Signature(Scene scene, IReadOnlyList<UiElementLayout> layout, bool hints)
+    {
+        var sig = DrawSignature.Start();
+        sig.AddIdentity(scene);
+        sig.Add(_screen.X);
+        sig.Add(_screen.Y);
+        sig.Add(hints);
+        sig.Add(layout.Count);
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var e = layout[i];
+            var go = e.Object;
+            if (go.GetComponent<MiniMap>() is { Enabled: true }) return null;
+            sig.AddIdentity(go);
+            sig.Add(e.Canvas.ShowKeyHints);
+            var r = e.LocalRect;
+            sig.Add(r.X); sig.Add(r.Y); sig.Add(r.Width); sig.Add(r.Height);
+            var m = e.ToScreen;
+            sig.Add(m.M11); sig.Add(m.M12); sig.Add(m.M21); sig.Add(m.M22); sig.Add(m.M31); sig.Add(m.M32);
+            if (go.GetComponent<UiImage>() is { Enabled: true } image)
+            {
+                sig.Add(1);
+                sig.Add(image.Color);
+                sig.AddIdentity(image.Sprite);
+                sig.AddIdentity(image.Sprite?.Texture);
+                sig.Add((int)image.Fill);
+                sig.Add(image.FillAmount);
+                sig.Add(image.CornerRadius);
+                sig.Add(image.PreserveAspect);
+            }
+            if (go.GetComponent<UiText>() is { Enabled: true } text)
+            {
+                sig.Add(2);
+                sig.Add(text.Text);
+                sig.Add(text.FontSize);
+                sig.Add(text.Color);
+                sig.Add((int)text.Align);
+                sig.Add(text.Bold);
+                sig.Add(text.Shadow);
+                sig.Add(text.Wrap);
+            }
+            if (go.GetComponent<Button>() is { } button)
+            {
+                sig.Add(3);
+                sig.Add(button.IsSelected);
+                sig.Add(button.IsPressed);
+                sig.Add(button.IsHovered);
+                sig.Add(button.Enabled);
+                sig.Add(button.Interactable);
+                sig.Add(button.KeyHint);
+            }
+        }
+        return sig.Value;
+    }
+
     public void Draw(int width, int height)
     {
         ElementsDrawn = 0;
         var scene = _engine.ActiveScene;
-        if (scene is null) return;
+        if (scene is null)
+        {
+            _drawnSignature = 0UL;
+            return;
+        }
         var size = new Vector2(width, height);
-        var layout = _prepared is not null && size == _screen ? _prepared : _layout.Rebuild(scene, size);
-        _prepared = null;
+        bool prepared = _prepared is not null && size == _screen;
+        var layout = prepared ? _prepared! : _layout.Rebuild(scene, size);
         _screen = size;
-        bool hints = scene.GetSystem<UiEventSystem>()?.ShowKeyHints ?? !_engine.Input.IsMobilePlatform;
+        bool hints = ShowHints(scene);
+        _drawnSignature = prepared && _preparedSignature is not null ? _preparedSignature : Signature(scene, layout, hints);
+        _prepared = null;
+        _preparedSignature = null;
 
         // UI quads are wound either way once flipped into screen space.
         Rlgl.DrawRenderBatchActive();

@@ -144,4 +144,38 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(Math.Abs(capGround.R - capGround.B) < 40, $"captured bottom row {capGround} should be ground");
         Assert.True(Luma(capBox) > 140, $"captured box {capBox}");
     }
+
+    [SkippableFact]
+    public void A_shadow_follows_its_caster_once_the_caster_moves()
+    {
+        // The still scenery's shadows are kept from frame to frame: a caster that leaves must take its shadow with it.
+        var (gone, back) = _screen.RunWindow<(byte[], byte[])>(() =>
+        {
+            byte[]? away = null, returned = null;
+            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+            using (log)
+            using (var host = new DesktopHost(engine, options))
+            {
+                engine.Scenes.LoadScene(0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                var box = engine.ActiveScene!.FindByName("box")!.Transform;
+                box.Position = new Vector3(-40, 0, 0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => away = rgba;
+                host.RunFrame();
+                host.FrameCaptured = null;
+                box.Position = Vector3.Zero;
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => returned = rgba;
+                host.RunFrame();
+            }
+            return (away!, returned!);
+        });
+
+        var spot = Project(new Vector3(1.4f, 0, 0.6f));
+        var sunny = Project(new Vector3(-2f, 0, 0.6f));
+        Assert.True(Math.Abs(Luma(At(gone, W, spot)) - Luma(At(gone, W, sunny))) < 10, $"no shadow left behind: {At(gone, W, spot)} vs sun {At(gone, W, sunny)}");
+        Assert.True(Luma(At(back, W, spot)) < Luma(At(back, W, sunny)) - 15, $"moved caster's shadow {At(back, W, spot)} vs sun {At(back, W, sunny)}");
+    }
 }

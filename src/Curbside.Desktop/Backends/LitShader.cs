@@ -94,7 +94,11 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWS
         VARY vec3 fragSun;
         VARY vec3 fragLight;
+        #ifdef HARDWARE_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowOn;
         uniform float shadowTexel;
         // Share of sunlight reaching this pixel: four depth comparisons blended by the pixel's place between
@@ -104,6 +108,10 @@ internal sealed class LitShader : IDisposable
             vec2 edge = abs(fragLight.xy - 0.5) * 2.0;
             float fade = clamp((max(edge.x, edge.y) - 0.85) * 6.67, 0.0, 1.0);
             if (fade >= 1.0) return 1.0;
+        #ifdef HARDWARE_COMPARE
+            // The sampler does the same four comparisons and the same blend in one fetch.
+            float lit = texture(shadowMap, fragLight);
+        #else
             vec2 t = fragLight.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
             vec2 at = (floor(t) + 0.5) * shadowTexel;
@@ -113,6 +121,7 @@ internal sealed class LitShader : IDisposable
             float s01 = step(z, TEX(shadowMap, at + vec2(0.0, shadowTexel)).r);
             float s11 = step(z, TEX(shadowMap, at + vec2(shadowTexel, shadowTexel)).r);
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
             return mix(lit, 1.0, fade);
         }
         #endif
@@ -149,8 +158,11 @@ internal sealed class LitShader : IDisposable
         var vertexBody = instanced ? InstancedVertexBody : VertexBody;
         string variant = (textured ? "#define TEXTURED\n" : "") + (shadowed ? "#define SHADOWS\n" : "");
         string shadowDefine = shadowed ? "#define SHADOWS\n" : "";
+        // The sampler's own depth comparison needs GLSL 330 and a way to switch it on for the map's texture.
+        string compare = shadowed && GlNative.IsAvailable ? "#define HARDWARE_COMPARE\n" : "";
         Shader = Raylib.LoadShaderFromMemory("#version 330\n#define IN in\n#define OUT out\n" + shadowDefine + vertexBody,
-            "#version 330\n" + variant + "#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
+            "#version 330\n" + variant + compare + "#define VARY in\n#define TEX texture\nout vec4 finalColor;\n" + FragmentBody);
+        HardwareCompare = compare.Length > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (Shader.Id == Rlgl.GetShaderIdDefault())
         {
             Shader = Raylib.LoadShaderFromMemory("#version 100\n#define IN attribute\n#define OUT varying\n" + shadowDefine + vertexBody,
@@ -184,6 +196,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Attribute slot of the per-instance matrix (instanced variant), else -1.</summary>
     public int InstanceLocation { get; } = -1;
+
+    /// <summary>Reads the shadow map through a comparing sampler: the map's texture must be set up to match.</summary>
+    public bool HardwareCompare { get; }
 
     /// <summary>False when both versions failed to compile: meshes then draw with Raylib's plain shader.</summary>
     public bool IsCustom { get; }

@@ -45,16 +45,44 @@ internal sealed partial class SceneRenderer
         _shadowScene = viewer is null ? scene : null;
 
         _sun.Fit(eye.Transform.Position, eye.Transform.Forward, Light.GlTowardSun, ShadowReach, Quality.ShadowMapSize);
-        _sun.Begin();
-        foreach (var mr in _meshes)
+        if (!ReferenceEquals(scene, _castersScene))
         {
-            if (mr.Material is { Transparent: true }) continue;
+            _casters.Reset();
+            _castersScene = scene;
+        }
+        _casterList.Clear();
+        foreach (var mr in _meshes)
+            if (mr.Material is not { Transparent: true }) _casterList.Add(mr);
+        _casters.Sort(_casterList);
+        _sun.Begin();
+        if (_sun.StillMoved || _casters.StillOutdated)
+        {
+            // Everything that stands still, over the larger square, now and then; every update copies its
+            // window of it and adds only the casters that move.
+            _casters.TakeStill();
+            _sun.BeginStill();
+            DrawCasters(_casters.Still, still: true);
+        }
+        _sun.BeginFrame();
+        DrawCasters(_casters.Moving, still: false);
+        _sun.End(screenWidth, screenHeight);
+        _shadowsReady = true;
+    }
+
+    private readonly ShadowCasters _casters = new();
+    private readonly List<MeshRenderer> _casterList = new();
+    private Scene? _castersScene;
+
+    private void DrawCasters(List<MeshRenderer> casters, bool still)
+    {
+        foreach (var mr in casters)
+        {
             var mesh = mr.Mesh!;
             var m = mr.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
             var scale = mr.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!_sun.Covers(centre, radius)) continue;
+            if (!_sun.Covers(centre, radius, still)) continue;
             var key = (mesh, mr.Material ?? NoMaterial);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
             batch.Add(GlSpace.Model(m));
@@ -69,8 +97,6 @@ internal sealed partial class SceneRenderer
             DrawCalls += batch.Count < MinInstances ? batch.Count : 1;
             batch.Count = 0;
         }
-        _sun.End(screenWidth, screenHeight);
-        _shadowsReady = true;
     }
 
     /// <summary>Meshes without a material still cast; they share one batch key per mesh.</summary>

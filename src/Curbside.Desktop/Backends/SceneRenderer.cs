@@ -54,6 +54,22 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Below this many copies separate draws are as cheap as one instanced draw.</summary>
     private const int MinInstances = 4;
 
+    /// <summary>
+    /// Vertices submitted between flushes of a view: each flush lets the renderer's worker threads paint what
+    /// came before while the main thread goes on shading the rest, instead of all the painting waiting for the
+    /// buffer swap. Measured on the software renderer: a flush every 20–30k vertices paid best.
+    /// </summary>
+    private const int FlushVertices = 25_000;
+    private int _flushedAt;
+
+    private void FlushAfter(int vertices)
+    {
+        if (VerticesDrawn - _flushedAt < vertices) return;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        _flushedAt = VerticesDrawn;
+    }
+
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
@@ -73,7 +89,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _sprites = new SpriteQuads(gpu);
         _shadows = new ContactShadows(gpu);
         _halos = new GlowHalos(gpu);
-        _sun = new SunShadowMap(_instancedShader.IsCustom ? _instancedShader.InstanceLocation : -1);
+        _sun = new SunShadowMap(_instancedShader.IsCustom ? _instancedShader.InstanceLocation : -1, Array.TrueForAll(_shadowedSet, s => s.HardwareCompare));
         Light = SceneLight.Afternoon();
     }
 
@@ -214,6 +230,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         _transparent.Clear();
         _halos.Clear();
+        _flushedAt = VerticesDrawn;
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
@@ -320,6 +337,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 VerticesDrawn += mesh.Vertices.Length * batch.Count;
             }
             batch.Count = 0;
+            FlushAfter(FlushVertices);
         }
         // Objects come and go between scenes; forget groups that no longer draw.
         if (_batches.Count > 512) _batches.Clear();

@@ -68,6 +68,9 @@ public static class Buildings
     /// lit. Tiles seamlessly, so a face of any size shows whole windows.
     /// </summary>
     public static TextureData WindowGrid(Rgba wall, int seed)
+        => MadeOnce.Texture((nameof(WindowGrid), wall, seed), () => PaintWindowGrid(wall, seed));
+
+    private static TextureData PaintWindowGrid(Rgba wall, int seed)
     {
         var n = new Noise(seed);
         var sill = wall.Scaled(0.78f);

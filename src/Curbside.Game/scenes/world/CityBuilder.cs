@@ -36,6 +36,11 @@ public static class CityBuilder
         new(200, 170, 130), new(120, 130, 150), new(226, 206, 180), new(170, 100, 80),
     };
 
+    public static int FacadeCount => Walls.Length;
+
+    /// <summary>The window grid of wall colour <paramref name="index"/>, as the blocks use it.</summary>
+    public static TextureData FacadeTexture(int index) => Buildings.WindowGrid(Walls[index], 20 + index);
+
     /// <summary>Builds the city under a new "City" object. Trees and lamps keep clear of <paramref name="keepClear"/>.</summary>
     public static GameObject Build(Scene scene, IReadOnlyList<Vector3> keepClear)
     {
@@ -44,7 +49,7 @@ public static class CityBuilder
         BuildRoads(scene, city);
         // One window-grid texture per wall colour, shared by every block.
         var facades = new Material[Walls.Length];
-        for (int i = 0; i < Walls.Length; i++) facades[i] = new Material($"facade {i}", Rgba.White, Buildings.WindowGrid(Walls[i], 20 + i));
+        for (int i = 0; i < Walls.Length; i++) facades[i] = new Material($"facade {i}", Rgba.White, FacadeTexture(i));
         int n = 0;
         foreach (float bz in BlockCentres)
             foreach (float bx in BlockCentres)

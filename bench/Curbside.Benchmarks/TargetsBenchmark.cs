@@ -62,6 +62,7 @@ internal static class TargetsBenchmark
             }
             targets.Add(("driving scene load (first, JIT)", loads[0], 250, "ms"));
             Console.WriteLine($"  driving scene load, loading bar's end to first frame (this process, JIT): first {loads[0]:F0} ms, then {string.Join(", ", loads.Skip(1).Select(l => l.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} ms (target ≤ 250 ms)");
+            Console.WriteLine($"  loading bar, level press to its end (uncapped): {string.Join(", ", bench.BarSeconds.Select(l => l.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))} s (102 waits of 0.02 s)");
             if (shipped is { Count: > 0 })
             {
                 targets.Add(("driving scene load (first, as shipped, median)", shipped.Order().ElementAt(shipped.Count / 2), 250, "ms"));
@@ -231,12 +232,19 @@ internal static class TargetsBenchmark
         /// Level 1 chosen on the level selection, as a player does: the loading bar fills, and the time counts from
         /// its end (the driving scene's request) to the scene's first drawn frame.
         /// </summary>
+        private readonly List<double> _barSeconds = new();
+
+        /// <summary>Wall time from each level press to the bar's end, seconds.</summary>
+        public IReadOnlyList<double> BarSeconds => _barSeconds;
+
         public double TimedLevelStart()
         {
             var screen = Curbside.Game.Frontend.LevelSelectionScript.instance ?? throw new InvalidOperationException("no level selection");
+            long pressed = Stopwatch.GetTimestamp();
             screen.LevelSelect(1);
             do host.RunFrame(); while (host.Engine.Scenes.PendingLoad is null);
             long t0 = Stopwatch.GetTimestamp();
+            _barSeconds.Add(Stopwatch.GetElapsedTime(pressed, t0).TotalSeconds);
             do host.RunFrame(); while (host.Engine.Scenes.ActiveSceneIndex != SceneIndex.Driving);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             for (int i = 0; i < 30; i++) host.RunFrame();

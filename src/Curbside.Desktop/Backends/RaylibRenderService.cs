@@ -7,8 +7,15 @@ namespace Curbside.Desktop.Backends;
 internal sealed class RaylibRenderService : IRenderService
 {
     private readonly SceneRenderer _renderer;
+    private readonly GpuResources _gpu;
 
-    public RaylibRenderService(SceneRenderer renderer) => _renderer = renderer;
+    public RaylibRenderService(SceneRenderer renderer, GpuResources gpu)
+    {
+        _renderer = renderer;
+        _gpu = gpu;
+    }
+
+    public void Preload(TextureData texture) => _gpu.TextureFor(texture);
 
     public byte[]? RenderCameraToPixels(Camera camera, int width, int height)
     {

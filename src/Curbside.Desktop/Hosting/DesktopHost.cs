@@ -37,7 +37,7 @@ internal sealed class DesktopHost : IDisposable
         _pacer = new FramePacer(options.Fps);
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
-        engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer));
+        engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer, _gpu));
         // Layers drawn after the frame (adverts) read the frame's presses here: the engine's edges are gone by then.
         engine.Services.Set(_input.Transitions);
         HostExtensions.Install(_context);
@@ -91,12 +91,7 @@ internal sealed class DesktopHost : IDisposable
             bool last = options.Frames is int n && frame == n - 1;
             RunFrame(last ? options.Screenshot : null);
             if (frame == 0)
-            {
                 Engine.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
-                // The first screen made the sprites it shows; the rest are drawn in the background from now on,
-                // long before the driving scene needs them.
-                _ = Engine.Sprites.PrepareAll();
-            }
             afterFrame?.Invoke(frame);
             frame++;
             if (last) break;
@@ -213,8 +208,17 @@ internal sealed class DesktopHost : IDisposable
             Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");
             _loadRequested.Reset();
         }
+        if (!_spritesStarted)
+        {
+            // The first screen made the sprites it shows; the rest are drawn in the background from now on,
+            // long before the driving scene needs them.
+            _spritesStarted = true;
+            _ = Engine.Sprites.PrepareAll();
+        }
         _pacer.Wait();
     }
+
+    private bool _spritesStarted;
 
     /// <summary>Frames left undrawn because their picture would have matched the one on screen (benchmarks, tests).</summary>
     public int FramesSkipped { get; private set; }

@@ -8,6 +8,9 @@ public static class FacadeTextures
 {
     /// <summary>Running-bond brick, 8 courses per tile.</summary>
     public static TextureData Brick(int size = 256, int seed = 7, Rgba? baseColor = null)
+        => MadeOnce.Texture((nameof(Brick), size, seed, baseColor), () => PaintBrick(size, seed, baseColor));
+
+    private static TextureData PaintBrick(int size, int seed, Rgba? baseColor)
     {
         var n = new Noise(seed);
         var brick = baseColor ?? new Rgba(160, 82, 58);
@@ -33,6 +36,9 @@ public static class FacadeTextures
 
     /// <summary>An office front: a 4×4 grid of windows per tile in concrete frames; some windows are lit.</summary>
     public static TextureData GlassOffice(int size = 256, int seed = 8, float litShare = 0.3f)
+        => MadeOnce.Texture((nameof(GlassOffice), size, seed, litShare), () => PaintGlassOffice(size, seed, litShare));
+
+    private static TextureData PaintGlassOffice(int size, int seed, float litShare)
     {
         var n = new Noise(seed);
         var frame = new Rgba(182, 184, 186);
@@ -62,6 +68,9 @@ public static class FacadeTextures
     }
 
     public static TextureData Wood(int size = 256, int seed = 9)
+        => MadeOnce.Texture((nameof(Wood), size, seed), () => PaintWood(size, seed));
+
+    private static TextureData PaintWood(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("wood", size, size, repeat: true);
@@ -79,6 +88,9 @@ public static class FacadeTextures
     }
 
     public static TextureData Bark(int size = 256, int seed = 10)
+        => MadeOnce.Texture((nameof(Bark), size, seed), () => PaintBark(size, seed));
+
+    private static TextureData PaintBark(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("bark", size, size, repeat: true);
@@ -95,6 +107,9 @@ public static class FacadeTextures
 
     /// <summary>Foliage: clumps of leaves with dark gaps; tint the material to vary species.</summary>
     public static TextureData Leaves(int size = 256, int seed = 11)
+        => MadeOnce.Texture((nameof(Leaves), size, seed), () => PaintLeaves(size, seed));
+
+    private static TextureData PaintLeaves(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("leaves", size, size, repeat: true);

@@ -22,6 +22,9 @@ public static class GroundTextures
     private static readonly Rgba Paint = new(236, 234, 222);
 
     public static TextureData Asphalt(int size = 512, int seed = 1, LaneMarkings markings = LaneMarkings.None)
+        => MadeOnce.Texture((nameof(Asphalt), size, seed, markings), () => PaintAsphalt(size, seed, markings));
+
+    private static TextureData PaintAsphalt(int size, int seed, LaneMarkings markings)
     {
         var n = new Noise(seed);
         var wear = new Noise(seed + 17);
@@ -70,6 +73,9 @@ public static class GroundTextures
 
     /// <summary>Concrete kerb blocks: four per tile along v, with joints and a worn top edge.</summary>
     public static TextureData Kerb(int size = 256, int seed = 2)
+        => MadeOnce.Texture((nameof(Kerb), size, seed), () => PaintKerb(size, seed));
+
+    private static TextureData PaintKerb(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("kerb", size, size, repeat: true);
@@ -88,6 +94,9 @@ public static class GroundTextures
 
     /// <summary>Square paving slabs, 4×4 per tile, each slightly different, with dark grout.</summary>
     public static TextureData PavementTiles(int size = 256, int seed = 3)
+        => MadeOnce.Texture((nameof(PavementTiles), size, seed), () => PaintPavementTiles(size, seed));
+
+    private static TextureData PaintPavementTiles(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("pavement", size, size, repeat: true);
@@ -105,6 +114,9 @@ public static class GroundTextures
     }
 
     public static TextureData Grass(int size = 256, int seed = 4)
+        => MadeOnce.Texture((nameof(Grass), size, seed), () => PaintGrass(size, seed));
+
+    private static TextureData PaintGrass(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("grass", size, size, repeat: true);
@@ -123,6 +135,9 @@ public static class GroundTextures
 
     /// <summary>Earth with darker wet patches; <paramref name="wet"/> 0..1 turns it into mud.</summary>
     public static TextureData Dirt(int size = 256, int seed = 5, float wet = 0.3f)
+        => MadeOnce.Texture((nameof(Dirt), size, seed, wet), () => PaintDirt(size, seed, wet));
+
+    private static TextureData PaintDirt(int size, int seed, float wet)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create(wet > 0.5f ? "mud" : "dirt", size, size, repeat: true);
@@ -141,6 +156,9 @@ public static class GroundTextures
 
     /// <summary>Loose pebbles of mixed tones with shaded rims.</summary>
     public static TextureData Gravel(int size = 256, int seed = 6)
+        => MadeOnce.Texture((nameof(Gravel), size, seed), () => PaintGravel(size, seed));
+
+    private static TextureData PaintGravel(int size, int seed)
     {
         var n = new Noise(seed);
         var t = TexturePainter.Create("gravel", size, size, repeat: true);

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Controls;
 
@@ -20,12 +21,15 @@ public sealed class OnScreenControlsView : Behaviour
     public GameObject? Legend { get; set; }
     /// <summary>The legend's gear read-out: the gear button's own indicator hides with the button.</summary>
     public UiText? GearText { get; set; }
+    /// <summary>The legend's lines, rewritten from the bindings whenever they change.</summary>
+    public List<UiText> LegendLines { get; } = new();
     public GameControl? Control { get; set; }
 
-    private readonly Dictionary<Button, string?> _hints = new();
+    private readonly List<Button> _hintless = new();
     private readonly List<(UiImage Image, Rgba Color)> _hiddenImages = new();
     private readonly List<UiText> _hiddenTexts = new();
     private bool _drive = true;
+    private int _bindingsRevision = -1;
 
     public bool Shown { get; private set; } = true;
 
@@ -49,11 +53,20 @@ public sealed class OnScreenControlsView : Behaviour
     protected override void Update()
     {
         if (!Input.IsMobilePlatform && Input.GetKeyDown(Key.F1)) Toggle();
+        var settings = Engine.Services.Get<PlayerSettings>();
+        var keys = settings?.Current.Controls.Bindings ?? KeyBindings.Defaults;
+        bool rebound = (settings?.Revision ?? 0) != _bindingsRevision;
+        if (rebound)
+        {
+            _bindingsRevision = settings?.Revision ?? 0;
+            var lines = KeyLegendText.Lines(keys);
+            for (int i = 0; i < LegendLines.Count && i < lines.Length; i++) LegendLines[i].Text = lines[i];
+        }
         if (GearText is null || Control?.gearDrive is null) return;
         bool drive = Control.gearDrive.ActiveSelf || Control.gearReverse is not { ActiveSelf: true };
-        if (drive == _drive && GearText.Text.Length > 0) return;
+        if (drive == _drive && GearText.Text.Length > 0 && !rebound) return;
         _drive = drive;
-        GearText.Text = drive ? "Gear D (G)" : "Gear R (G)";
+        GearText.Text = KeyLegendText.Gear(keys, drive);
     }
 
     private void Show(bool shown, bool remember)
@@ -67,8 +80,8 @@ public sealed class OnScreenControlsView : Behaviour
             foreach (var text in _hiddenTexts) text.Enabled = true;
             _hiddenImages.Clear();
             _hiddenTexts.Clear();
-            foreach (var (button, hint) in _hints) button.KeyHint = hint;
-            _hints.Clear();
+            foreach (var button in _hintless) button.ShowKeyHint = true;
+            _hintless.Clear();
         }
         else
         {
@@ -83,8 +96,9 @@ public sealed class OnScreenControlsView : Behaviour
         // See-through rather than disabled: a disabled image is no hit target, and the key would find its button covered.
         if (go.GetComponent<UiImage>() is { } image) { _hiddenImages.Add((image, image.Color)); image.Color = image.Color.WithAlpha(0); }
         if (go.GetComponent<UiText>() is { Enabled: true } text) { text.Enabled = false; _hiddenTexts.Add(text); }
-        // Key hints float beside their buttons: hidden buttons leave none behind.
-        if (go.GetComponent<Button>() is { } button && _hints.TryAdd(button, button.KeyHint)) button.KeyHint = null;
+        // Key hints float beside their buttons: hidden buttons leave none behind, also when a binding or a
+        // late-starting button writes its hint afresh.
+        if (go.GetComponent<Button>() is { ShowKeyHint: true } button) { button.ShowKeyHint = false; _hintless.Add(button); }
         for (int i = 0; i < go.ChildCount; i++) Hide(go.GetChild(i));
     }
 }

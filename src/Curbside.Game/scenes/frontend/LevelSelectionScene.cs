@@ -43,6 +43,8 @@ public static class LevelSelectionScene
             .Bound(Curbside.Game.Settings.GameAction.MenuBack);
 
         var (loading, loadingBar, loadingLevel) = BuildLoading(scene);
+        // Runs only while the panel is shown: from the level's press to the bar's end.
+        loading.AddComponent<DrivingScenePreparer>();
         screen.loading = loading;
         screen.loadingbar = loadingBar;
 

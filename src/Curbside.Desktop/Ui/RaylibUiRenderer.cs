@@ -20,6 +20,12 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private IReadOnlyList<UiElementLayout>? _prepared;
     private ulong? _preparedSignature;
     private ulong? _drawnSignature;
+    private readonly UiOcclusion _occlusion = new();
+    private readonly Func<int, List<UiOcclusion.Shape>, bool> _inks;
+    private readonly Func<int, UiOcclusion.Shape?> _opaquePanel;
+    private IReadOnlyList<UiElementLayout> _drawing = Array.Empty<UiElementLayout>();
+    private int _drawHeight;
+    private bool _drawHints;
 
     public RaylibUiRenderer(GameEngine engine) : this(engine, new UiFonts()) => _ownsFonts = true;
 
@@ -29,6 +35,8 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         Fonts = fonts;
         _miniMaps = new MiniMapDrawer(fonts);
         _text = new TextLayout(fonts);
+        _inks = Inks;
+        _opaquePanel = OpaquePanel;
     }
 
     public UiFonts Fonts { get; }
@@ -137,6 +145,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
                 sig.Add(button.Enabled);
                 sig.Add(button.Interactable);
                 sig.Add(button.KeyHint);
+                sig.Add(button.ShowKeyHint);
             }
         }
         return sig.Value;
@@ -160,14 +169,21 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _prepared = null;
         _preparedSignature = null;
 
+        _drawing = layout;
+        _drawHeight = height;
+        _drawHints = hints;
+        _occlusion.Find(layout, _inks, _opaquePanel);
+
         // UI quads are wound either way once flipped into screen space.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < layout.Count; i++)
         {
+            if (_occlusion.IsHidden(i)) continue;
             DrawElement(layout[i], height, hints);
             ElementsDrawn++;
         }
+        _drawing = Array.Empty<UiElementLayout>();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -199,8 +215,84 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         }
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
-        if (hints && button is not null && e.Canvas.ShowKeyHints && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
+        if (hints && button is not null && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
             DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)));
+    }
+
+    /// <summary>The element's window rectangle and scale when it stands upright at an even scale, as panels do.</summary>
+    private static bool Upright(UiElementLayout e, int screenHeight, out UiDrawTransform place, out float scale)
+    {
+        var m = e.ToScreen;
+        place = default;
+        scale = m.M11;
+        if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f || MathF.Abs(m.M11 - m.M22) > 1e-4f * m.M11) return false;
+        place = UiDrawTransform.For(e, screenHeight);
+        return true;
+    }
+
+    private static Rectangle ToWindow(UiDrawTransform place, float scale, Rectangle local)
+        => new(place.Pivot.X + local.X * scale, place.Pivot.Y + local.Y * scale, local.Width * scale, local.Height * scale);
+
+    private static float DrawnRadius(UiImage image, Rectangle local)
+        => image.Sprite is null ? MathF.Min(MathF.Max(image.CornerRadius, 0f), MathF.Min(local.Width, local.Height) / 2f) : 0f;
+
+    /// <summary>An element whose image paints its whole rounded rectangle opaquely.</summary>
+    private UiOcclusion.Shape? OpaquePanel(int index)
+    {
+        var e = _drawing[index];
+        if (e.Object.GetComponent<UiImage>() is not { Enabled: true, Sprite: null } image) return null;
+        if (image.Fill != FillMethod.None && image.FillAmount < 1f) return null;
+        if (StateTint(image.Color.ToColor(), e.Object.GetComponent<Button>()).A < 255) return null;
+        if (!Upright(e, _drawHeight, out var place, out float scale)) return null;
+        return new UiOcclusion.Shape(ToWindow(place, scale, place.Local), DrawnRadius(image, place.Local) * scale);
+    }
+
+    /// <summary>The shapes an element paints, as <see cref="DrawElement"/> draws them; false when it paints elsewhere too.</summary>
+    private bool Inks(int index, List<UiOcclusion.Shape> shapes)
+    {
+        var e = _drawing[index];
+        var go = e.Object;
+        var button = go.GetComponent<Button>();
+        if (go.GetComponent<MiniMap>() is { Enabled: true }) return false;
+        if (button is not null && IsUsable(button))
+        {
+            if (button.IsSelected) return false;
+            if (_drawHints && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint)) return false;
+        }
+        if (!Upright(e, _drawHeight, out var place, out float scale)) return false;
+        var local = place.Local;
+        if (go.GetComponent<UiImage>() is { Enabled: true } image)
+            shapes.Add(new UiOcclusion.Shape(ToWindow(place, scale, local), DrawnRadius(image, local) * scale));
+        if (go.GetComponent<UiText>() is { Enabled: true } text && !string.IsNullOrEmpty(text.Text) && text.Color.A > 0)
+            shapes.Add(new UiOcclusion.Shape(ToWindow(place, scale, TextInk(text, local)), 0f));
+        return true;
+    }
+
+    /// <summary>Where <see cref="DrawText"/> puts its glyphs and their shadow, with room for glyphs that overhang.</summary>
+    private Rectangle TextInk(UiText text, Rectangle rect)
+    {
+        var fitted = _text.Fit(text.Text, text.FontSize, rect, text.Bold, text.Wrap);
+        float size = fitted.Size;
+        float lineHeight = TextLayout.LineHeight(size);
+        int n = fitted.Lines.Length;
+        float top = rect.Y + rect.Height / 2 - n * lineHeight / 2 + (lineHeight - size) / 2;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            float w = fitted.Widths[i];
+            float x = text.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + w);
+        }
+        float bottom = top + (n - 1) * lineHeight + size;
+        float shadow = text.Shadow ? MathF.Max(1f, size * 0.06f) : 0f;
+        float margin = size * 0.25f;
+        return new Rectangle(left - margin, top - margin, right - left + shadow + 2 * margin, bottom - top + shadow + 2 * margin);
     }
 
     private static bool IsUsable(Button b) => b.Enabled && b.Interactable;

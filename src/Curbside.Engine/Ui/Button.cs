@@ -20,6 +20,9 @@ public sealed class Button : Component
     public List<GamepadButton> PadShortcuts { get; } = new();
     /// <summary>Text of the key hint drawn on the button when hints are on (e.g. "W").</summary>
     public string? KeyHint { get; set; }
+    /// <summary>False keeps the hint's text (bindings may still change it) but draws no badge: a see-through
+    /// button would leave a key name floating over the world.</summary>
+    public bool ShowKeyHint { get; set; } = true;
 
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }

@@ -22,7 +22,7 @@ public sealed class OnScreenControlsView : Behaviour
     public UiText? GearText { get; set; }
     public GameControl? Control { get; set; }
 
-    private readonly Dictionary<Button, string?> _hints = new();
+    private readonly List<Button> _hintless = new();
     private readonly List<(UiImage Image, Rgba Color)> _hiddenImages = new();
     private readonly List<UiText> _hiddenTexts = new();
     private bool _drive = true;
@@ -67,8 +67,8 @@ public sealed class OnScreenControlsView : Behaviour
             foreach (var text in _hiddenTexts) text.Enabled = true;
             _hiddenImages.Clear();
             _hiddenTexts.Clear();
-            foreach (var (button, hint) in _hints) button.KeyHint = hint;
-            _hints.Clear();
+            foreach (var button in _hintless) button.ShowKeyHint = true;
+            _hintless.Clear();
         }
         else
         {
@@ -83,8 +83,9 @@ public sealed class OnScreenControlsView : Behaviour
         // See-through rather than disabled: a disabled image is no hit target, and the key would find its button covered.
         if (go.GetComponent<UiImage>() is { } image) { _hiddenImages.Add((image, image.Color)); image.Color = image.Color.WithAlpha(0); }
         if (go.GetComponent<UiText>() is { Enabled: true } text) { text.Enabled = false; _hiddenTexts.Add(text); }
-        // Key hints float beside their buttons: hidden buttons leave none behind.
-        if (go.GetComponent<Button>() is { } button && _hints.TryAdd(button, button.KeyHint)) button.KeyHint = null;
+        // Key hints float beside their buttons: hidden buttons leave none behind, also when a binding or a
+        // late-starting button writes its hint afresh.
+        if (go.GetComponent<Button>() is { ShowKeyHint: true } button) { button.ShowKeyHint = false; _hintless.Add(button); }
         for (int i = 0; i < go.ChildCount; i++) Hide(go.GetChild(i));
     }
 }

@@ -45,7 +45,7 @@ public class UiSignatureTests
     {
         "text", "text colour", "font size", "image colour", "fill amount", "fill method", "sprite", "corner radius",
         "image hidden", "moved", "turned", "pressed in (scale)", "object hidden", "selected", "not interactable",
-        "key hint", "screen size",
+        "key hint", "key hint hidden", "screen size",
     };
 
     /// <summary>As the host asks it each frame: laid out by the splash check first.</summary>
@@ -85,6 +85,7 @@ public class UiSignatureTests
             case "selected": button.IsSelected = true; break;
             case "not interactable": button.Interactable = false; break;
             case "key hint": button.KeyHint = "Q"; break;
+            case "key hint hidden": button.ShowKeyHint = false; break;
             case "screen size": width = 1024; break;
         }
         host.Step(1);

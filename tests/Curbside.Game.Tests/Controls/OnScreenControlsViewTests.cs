@@ -42,12 +42,16 @@ public sealed class OnScreenControlsViewTests
         Assert.False(view.Shown);
         Assert.True(view.Legend!.ActiveInHierarchy);
         Assert.False(Drawn(PedalPicture(scene)));
-        Assert.Null(race.KeyHint);
-        // The steering buttons appeared with the mode choice: hidden as well.
+        Assert.False(race.ShowKeyHint);
+        // The steering buttons appeared with the mode choice and wrote their hints then: hidden as well.
         var steering = new List<UiImage>();
         scene.FindByName("SteerButtons")!.GetComponentsInChildren(steering);
         Assert.NotEmpty(steering);
         Assert.All(steering, i => Assert.False(Drawn(i)));
+        var steeringButtons = new List<Button>();
+        scene.FindByName("SteerButtons")!.GetComponentsInChildren(steeringButtons);
+        Assert.NotEmpty(steeringButtons);
+        Assert.All(steeringButtons, b => Assert.False(b.ShowKeyHint));
 
         host.Engine.Input.SetKey(Key.W, true);
         host.Step();
@@ -62,7 +66,9 @@ public sealed class OnScreenControlsViewTests
         Assert.True(view.Shown);
         Assert.False(view.Legend.ActiveInHierarchy);
         Assert.True(Drawn(PedalPicture(scene)));
+        Assert.True(race.ShowKeyHint);
         Assert.Equal("W", race.KeyHint);
+        Assert.All(steeringButtons, b => Assert.True(b.ShowKeyHint));
         host.Load(SceneIndex.Driving);
         host.Step(2);
         Assert.True(host.Scene.FindComponent<OnScreenControlsView>()!.Shown);

@@ -20,6 +20,7 @@ public static class KeyLegendUi
         "W / ↑  drive        S / ↓  brake, reverse",
         "A D / ← →  steer        Space  brake",
         "Tab  map    C  camera    P  pause",
+        "Q / E  indicators    X  hazard    H  horn",
     };
 
     public static OnScreenControlsView Build(Scene scene, ControlPanel panel)
@@ -35,7 +36,7 @@ public static class KeyLegendUi
 
         // The legend lies over the hidden pedals: it must not take the pointer (a key presses its button only
         // where nothing covers the button's middle), and its one button sits in a strip below every pedal's middle.
-        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-230, 108), new Vector2(420, 196), UiStyle.Panel.WithAlpha(200));
+        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-230, 123), new Vector2(420, 226), UiStyle.Panel.WithAlpha(200));
         legend.RaycastTarget = false;
         var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(400, 26));
         gear.Bold = true;

@@ -95,7 +95,7 @@ internal static class TargetsBenchmark
             {
                 double bytes = bench.AllocatedPerFrame(() => { if (sampler is not null) lock (sampler.ByType) sampler.ByType.Clear(); });
                 targets.Add(("window bytes per frame, driving", bytes, 0, "B"));
-                Console.WriteLine($"  window bytes allocated per frame, driving  {bytes:0.#} B = {bytes * frames:F0} B in {frames} frames (least of 5 windows; target 0)");
+                Console.WriteLine($"  window bytes allocated per frame, driving  {bytes:0.#} B = {bytes * frames:F0} B in {frames} frames, {bench.AllocatingFrames} of which allocated (least of 5 windows; target 0)");
                 if (sampler is not null)
                     foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value).Take(10))
                         Console.WriteLine($"    ~{count * 100} KB  {type}");
@@ -213,6 +213,9 @@ internal static class TargetsBenchmark
             return best;
         }
 
+        /// <summary>In the window <see cref="AllocatedPerFrame"/> reports: how many of its frames allocated at all.</summary>
+        public int AllocatingFrames { get; private set; }
+
         public double AllocatedPerFrame(Action warmedUp)
         {
             LoadDriving();
@@ -222,8 +225,15 @@ internal static class TargetsBenchmark
             for (int r = 0; r < 5; r++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) host.RunFrame();
-                best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+                int allocating = 0;
+                for (int i = 0; i < frames; i++)
+                {
+                    long frameStart = GC.GetAllocatedBytesForCurrentThread();
+                    host.RunFrame();
+                    if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
+                }
+                double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                if (perFrame < best) (best, AllocatingFrames) = (perFrame, allocating);
             }
             return best;
         }

@@ -58,6 +58,15 @@ public static class Parts
     public static void AddSpan(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color, BoxFaces faces)
         => b.AddBox(max - min, Matrix4x4.CreateTranslation((min + max) / 2f), color, faces);
 
+    /// <summary>The face of an axis-aligned box that looks along <paramref name="direction"/> (its largest axis).</summary>
+    public static BoxFaces FaceToward(Vector3 direction)
+    {
+        var a = Vector3.Abs(direction);
+        if (a.X >= a.Y && a.X >= a.Z) return direction.X >= 0 ? BoxFaces.PlusX : BoxFaces.MinusX;
+        if (a.Y >= a.Z) return direction.Y >= 0 ? BoxFaces.Top : BoxFaces.Bottom;
+        return direction.Z >= 0 ? BoxFaces.PlusZ : BoxFaces.MinusZ;
+    }
+
     /// <summary>Paint on a flat surface: only the top of what would be a thin box between the two corners, at
     /// <paramref name="max"/>'s height (the sides of 1 cm slabs never show but cost vertices).</summary>
     public static void AddDecal(this MeshBuilder b, Vector3 min, Vector3 max, Rgba color)

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Controls;
 
@@ -20,12 +21,15 @@ public sealed class OnScreenControlsView : Behaviour
     public GameObject? Legend { get; set; }
     /// <summary>The legend's gear read-out: the gear button's own indicator hides with the button.</summary>
     public UiText? GearText { get; set; }
+    /// <summary>The legend's lines, rewritten from the bindings whenever they change.</summary>
+    public List<UiText> LegendLines { get; } = new();
     public GameControl? Control { get; set; }
 
     private readonly List<Button> _hintless = new();
     private readonly List<(UiImage Image, Rgba Color)> _hiddenImages = new();
     private readonly List<UiText> _hiddenTexts = new();
     private bool _drive = true;
+    private int _bindingsRevision = -1;
 
     public bool Shown { get; private set; } = true;
 
@@ -49,11 +53,20 @@ public sealed class OnScreenControlsView : Behaviour
     protected override void Update()
     {
         if (!Input.IsMobilePlatform && Input.GetKeyDown(Key.F1)) Toggle();
+        var settings = Engine.Services.Get<PlayerSettings>();
+        var keys = settings?.Current.Controls.Bindings ?? KeyBindings.Defaults;
+        bool rebound = (settings?.Revision ?? 0) != _bindingsRevision;
+        if (rebound)
+        {
+            _bindingsRevision = settings?.Revision ?? 0;
+            var lines = KeyLegendText.Lines(keys);
+            for (int i = 0; i < LegendLines.Count && i < lines.Length; i++) LegendLines[i].Text = lines[i];
+        }
         if (GearText is null || Control?.gearDrive is null) return;
         bool drive = Control.gearDrive.ActiveSelf || Control.gearReverse is not { ActiveSelf: true };
-        if (drive == _drive && GearText.Text.Length > 0) return;
+        if (drive == _drive && GearText.Text.Length > 0 && !rebound) return;
         _drive = drive;
-        GearText.Text = drive ? "Gear D (G)" : "Gear R (G)";
+        GearText.Text = KeyLegendText.Gear(keys, drive);
     }
 
     private void Show(bool shown, bool remember)

@@ -5,16 +5,18 @@ using Curbside.Engine.Ui;
 using Curbside.Game.Controls;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Tests.Controls;
 
 /// <summary>The desktop's key legend in place of the touch controls, and the phone, where nothing changes.</summary>
 public sealed class OnScreenControlsViewTests
 {
-    private static HeadlessHost Level(RuntimePlatform platform)
+    private static HeadlessHost Level(RuntimePlatform platform, PlayerSettings? settings = null)
     {
         var host = new HeadlessHost(new GameScenes(), seed: 3);
         host.Engine.Input.Platform = platform;
+        if (settings is not null) SettingsApplier.Install(host.Engine, settings);
         host.Engine.Settings.SetInt("levelno", 1);
         host.Load(SceneIndex.Driving);
         host.Step(2);
@@ -72,6 +74,21 @@ public sealed class OnScreenControlsViewTests
         host.Load(SceneIndex.Driving);
         host.Step(2);
         Assert.True(host.Scene.FindComponent<OnScreenControlsView>()!.Shown);
+    }
+
+    [Fact]
+    public void The_legend_follows_a_key_rebound_while_the_level_runs()
+    {
+        var settings = new PlayerSettings();
+        var host = Level(RuntimePlatform.Other, settings);
+        var view = host.Scene.FindComponent<OnScreenControlsView>()!;
+        Assert.StartsWith("W / ↑  drive", view.LegendLines[0].Text);
+        Assert.Equal("Gear D (G)", view.GearText!.Text);
+
+        settings.Update(s => s with { Controls = s.Controls with { Bindings = s.Controls.Bindings.WithKey(GameAction.Accelerate, 0, Key.I).WithKey(GameAction.Gear, 0, Key.B) } });
+        host.Step();
+        Assert.StartsWith("I / ↑  drive", view.LegendLines[0].Text);
+        Assert.Equal("Gear D (B)", view.GearText.Text);
     }
 
     [Fact]

@@ -3,13 +3,14 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Game.Content;
 using Curbside.Game.Scenes.World;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Scenes.Driving;
 
 /// <summary>
 /// What the driving scene can have ready before it is built: its textures painted (into <see cref="MadeOnce"/>,
-/// where the builders find them) and uploaded, and its code compiled. Only immutable things: the scene's
-/// objects, components and bodies are still made fresh by every load.
+/// where the builders find them) and uploaded, its code compiled, first-use costs paid. Only immutable things:
+/// the scene's objects, components and bodies are still made fresh by every load.
 /// </summary>
 public static class DrivingScenePreparation
 {
@@ -32,9 +33,13 @@ public static class DrivingScenePreparation
         }
     }
 
-    /// <summary>Small steps, each a fraction of a frame (a texture's painting is the longest): textures first, then code.</summary>
+    /// <summary>Small steps, each a fraction of a frame (a texture's painting is the longest): the first-use costs of the
+    /// scene's start, textures, then code.</summary>
     public static IEnumerable<Action> Steps(GameEngine engine)
     {
+        // The level's recording writes the player's controls as text when the scene starts: the serializer's
+        // first use for them costs tens of milliseconds, so it is paid here.
+        yield return () => SettingsFile.ControlsToJson(engine.Services.Get<PlayerSettings>()?.Current.Controls ?? new ControlSettings());
         foreach (var texture in Textures())
         {
             TextureData? made = null;

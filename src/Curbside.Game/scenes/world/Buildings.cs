@@ -29,7 +29,7 @@ public static class Buildings
         // Parapet and a roof-top plant room.
         var cap = wall.Scaled(0.8f);
         b.AddSpan(baseCentre + new Vector3(-hx - 0.15f, height, -hz - 0.15f), baseCentre + new Vector3(hx + 0.15f, height + 0.5f, hz + 0.15f), cap);
-        b.AddSpan(baseCentre + new Vector3(-hx * 0.3f, height + 0.5f, -hz * 0.3f), baseCentre + new Vector3(hx * 0.2f, height + 2.2f, hz * 0.1f), new Rgba(150, 150, 150));
+        b.AddSpan(baseCentre + new Vector3(-hx * 0.3f, height + 0.5f, -hz * 0.3f), baseCentre + new Vector3(hx * 0.2f, height + 2.2f, hz * 0.1f), new Rgba(150, 150, 150), BoxFaces.Standing);
         // Ground floor: dark shop glazing with an awning in a colour of its own.
         var awning = new[] { new Rgba(200, 60, 50), new Rgba(50, 110, 170), new Rgba(60, 140, 80), new Rgba(220, 170, 40) }[hash % 4];
         // Where each face's window grid starts in the texture, so neighbouring buildings light different windows.
@@ -50,7 +50,8 @@ public static class Buildings
             var o = f.Normal * 0.8f;
             var a = wallPlane + f.Along * (-f.Half + 0.4f) + new Vector3(0, 2.9f, 0);
             var c = wallPlane + f.Along * (f.Half - 0.4f) + new Vector3(0, 3.1f, 0) + o;
-            b.AddSpan(Vector3.Min(a, c), Vector3.Max(a, c), awning);
+            // Its back is against the wall.
+            b.AddSpan(Vector3.Min(a, c), Vector3.Max(a, c), awning, BoxFaces.All & ~Parts.FaceToward(-f.Normal));
         }
     }
 

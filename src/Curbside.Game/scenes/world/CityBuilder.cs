@@ -17,8 +17,10 @@ public static class CityBuilder
 {
     public const string SignalStopTag = "sigstop";
     public const string HazardTag = "over";
-    /// <summary>Cells of the ring round the city: a block's length, so a view along one side skips the others.</summary>
-    private const float RingCell = 2 * Pitch;
+    /// <summary>Cells of the ring round the city: half a block's pitch, so a building can hide one (see <see cref="OffroadBuilder"/>).</summary>
+    private const float RingCell = Pitch / 2f;
+    /// <summary>Cells of the roads' paint: flat and seen along the streets, so frustum culling is what counts.</summary>
+    private const float PaintCell = Pitch;
 
     private static readonly Rgba Paint = new(236, 236, 228);
     private static readonly Rgba Yellow = new(240, 196, 60);
@@ -94,8 +96,8 @@ public static class CityBuilder
         }
         // The asphalt carries a generated texture; the paint stays in its own vertex-coloured mesh above it.
         Parts.MeshChild(scene, roads, "Asphalt", surface, new Material("asphalt", Rgba.White, GroundTextures.Asphalt(256)), shadows: false);
-        // Cut into cells as the ring is: from inside the city most of the paint is out of sight or behind buildings.
-        var b = new MeshGrid(RingCell);
+        // Cut into cells: from inside the city most of the paint is behind the camera or down a side street.
+        var b = new MeshGrid(PaintCell);
         // Markings between crossings: a dashed centre line and solid edge lines.
         foreach (float c in RoadLines)
             foreach (var (from, to) in Segments())
@@ -248,7 +250,8 @@ public static class CityBuilder
         var ring = scene.CreateObject("Outskirts", city);
         // The ring goes round the whole city: cut into cells, a view draws only the stretch of it in sight.
         var b = new MeshGrid(RingCell);
-        var glow = new MeshGrid(RingCell);
+        // Lamp heads are a few vertices each: in small cells a draw would cost more than the vertices it skips.
+        var glow = new MeshGrid(2 * Pitch);
         // Pavement strip beyond each outer road, then a low wall; the north side opens onto the tracks.
         foreach (int s in new[] { -1, 1 })
         {

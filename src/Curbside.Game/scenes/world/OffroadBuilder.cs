@@ -16,9 +16,19 @@ namespace Curbside.Game.Scenes.World;
 /// </summary>
 public static class OffroadBuilder
 {
-    /// <summary>Side of the cells that fences and scenery are split into, so a view from the city skips the far ones.</summary>
-    private const float ChunkSize = 70f;
-    /// <summary>Grid squares along each side of a drawn terrain tile (96 m).</summary>
+    /// <summary>
+    /// Side of the cells that fences are split into. Small enough that one building can hide a cell from a view
+    /// in the city (the renderer tests only pieces of up to 30 m radius against buildings), and a view on the
+    /// track draws the cells ahead of it, not the whole area.
+    /// </summary>
+    private const float FenceCell = 35f;
+    /// <summary>Trees and rocks stand far apart: in cells as small as the fences' most would hold one or two, and
+    /// a draw would cost more than the vertices it saves.</summary>
+    private const float SceneryCell = 70f;
+    /// <summary>The track is a few hundred vertices in all: a few long pieces.</summary>
+    private const float TrackCell = 100f;
+    /// <summary>Grid squares along each side of a drawn terrain tile (96 m). The ground is seen from everywhere
+    /// over or between buildings: smaller tiles were hardly ever hidden and only added draws.</summary>
     private const int TerrainTile = 24;
 
     private static readonly Rgba Dirt = new(156, 122, 84);
@@ -115,7 +125,7 @@ public static class OffroadBuilder
 
     private static void BuildTrack(Scene scene, GameObject root)
     {
-        var b = new MeshGrid(ChunkSize);
+        var b = new MeshGrid(TrackCell);
         var roads = scene.CreateObject("TrackMarkers", root);
         for (int i = 0; i + 1 < Track.Length; i++)
         {
@@ -155,7 +165,7 @@ public static class OffroadBuilder
 
     private static void BuildScenery(Scene scene, GameObject root)
     {
-        var grid = new MeshGrid(ChunkSize);
+        var grid = new MeshGrid(SceneryCell);
         var rocks = scene.CreateObject("Rocks", root);
         uint r = 0x9E3779B9u;
         int placed = 0;
@@ -183,7 +193,7 @@ public static class OffroadBuilder
     private static void BuildHazards(Scene scene, GameObject root)
     {
         var hazards = scene.CreateObject("Hazards", root);
-        var b = new MeshGrid(ChunkSize);
+        var b = new MeshGrid(FenceCell);
         // A fence round the area's edge (left open where the city's roads come in).
         var corners = new[] { new Vector2(MinX + 2, MinZ + 2), new Vector2(MinX + 2, MaxZ - 2), new Vector2(MaxX - 2, MaxZ - 2), new Vector2(MaxX - 2, MinZ + 2) };
         for (int i = 0; i < 3; i++) FenceRun(scene, hazards, b, corners[i], corners[i + 1], 10f, startPost: i == 0);

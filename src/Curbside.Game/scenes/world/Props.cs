@@ -28,9 +28,12 @@ public static class Props
     {
         b.AddPost(0.1f, 6f, 6, at, Metal);
         var armEnd = at + towardRoad * 1.6f + new Vector3(0, 5.9f, 0);
-        b.AddSpan(Vector3.Min(at + new Vector3(0, 5.85f, 0), armEnd) - new Vector3(0.06f, 0, 0.06f), Vector3.Max(at + new Vector3(0, 5.95f, 0), armEnd) + new Vector3(0.06f, 0, 0.06f), Metal);
+        // The arm's ends are inside the post and the lamp's housing.
+        b.AddSpan(Vector3.Min(at + new Vector3(0, 5.85f, 0), armEnd) - new Vector3(0.06f, 0, 0.06f), Vector3.Max(at + new Vector3(0, 5.95f, 0), armEnd) + new Vector3(0.06f, 0, 0.06f), Metal,
+            BoxFaces.All & ~(Parts.FaceToward(towardRoad) | Parts.FaceToward(-towardRoad)));
         b.AddBox(new Vector3(0.5f, 0.14f, 0.5f), Matrix4x4.CreateTranslation(armEnd + new Vector3(0, 0.02f, 0)), Metal);
-        glow.AddBox(new Vector3(0.4f, 0.06f, 0.4f), Matrix4x4.CreateTranslation(armEnd - new Vector3(0, 0.07f, 0)), new Rgba(255, 236, 190));
+        // The glowing pane's top is inside the housing.
+        glow.AddBox(new Vector3(0.4f, 0.06f, 0.4f), Matrix4x4.CreateTranslation(armEnd - new Vector3(0, 0.07f, 0)), new Rgba(255, 236, 190), BoxFaces.Sides | BoxFaces.Bottom);
     }
 
     public static void Bench(MeshBuilder b, Vector3 at, float yaw)

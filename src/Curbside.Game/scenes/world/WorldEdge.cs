@@ -19,8 +19,13 @@ public static class WorldEdge
     /// <summary>Above the highest ground along each piece: more than a vehicle's wheel can climb.</summary>
     public const float Height = 1.4f;
     private const float PieceLength = 8f;
-    /// <summary>Pieces per drawn mesh: about 128 m of wall.</summary>
-    private const int ChunkPieces = 16;
+    /// <summary>
+    /// Most pieces per drawn mesh (96 m of wall), and the vertices at which a mesh ends sooner: stepped wall on
+    /// hilly ground ends after about 45 m, short enough for one building to hide it from the city, while level
+    /// wall, a few vertices per piece, stays in longer meshes that are worth a draw.
+    /// </summary>
+    private const int ChunkPieces = 12;
+    private const int ChunkVertices = 240;
 
     private static readonly Rgba Concrete = new(186, 182, 172);
     private static readonly Rgba Coping = new(132, 128, 122);
@@ -70,6 +75,7 @@ public static class WorldEdge
             var b = new MeshBuilder();
             Vector3 runMin = default, runMax = default;
             bool inRun = false;
+            int inChunk = 0;
             for (int i = 0; i < pieces; i++)
             {
                 var a = Vector2.Lerp(line.From, line.To, i / (float)pieces);
@@ -95,10 +101,11 @@ public static class WorldEdge
                 b.AddBox(new Vector3(Thickness + 0.04f, 0.14f, Thickness + 0.04f), Matrix4x4.CreateTranslation(post), Reflector, across);
 
                 // One mesh per few pieces: a view along the wall draws the stretches near it, not the whole world's edge.
-                if ((i + 1) % ChunkPieces == 0 || i == pieces - 1)
+                if (++inChunk == ChunkPieces || b.VertexCount >= ChunkVertices || i == pieces - 1)
                 {
                     Stretch(b, runMin, runMax);
                     inRun = false;
+                    inChunk = 0;
                     Parts.MeshChild(scene, root, name, b, material);
                     b = new MeshBuilder();
                 }

@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Game.Content;
 using Curbside.Game.Controls;
+using Curbside.Game.Settings;
 
 namespace Curbside.Game.Scenes.Driving.Hud;
 
@@ -14,14 +15,6 @@ namespace Curbside.Game.Scenes.Driving.Hud;
 public static class KeyLegendUi
 {
     private static readonly Vector2 BottomRight = new(1f, 0f);
-
-    public static readonly string[] Lines =
-    {
-        "W / ↑  drive        S / ↓  brake, reverse",
-        "A D / ← →  steer        Space  brake",
-        "Tab  map    C  camera    P  pause",
-        "Q / E  indicators    X  hazard    H  horn",
-    };
 
     public static OnScreenControlsView Build(Scene scene, ControlPanel panel)
     {
@@ -41,8 +34,9 @@ public static class KeyLegendUi
         var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(400, 26));
         gear.Bold = true;
         gear.Color = UiStyle.Go;
-        for (int i = 0; i < Lines.Length; i++)
-            UiKit.Label(scene, legend.GameObject, $"Line {i}", Lines[i], 18f, new Vector2(0.5f, 1f), new Vector2(0, -56 - 30 * i), new Vector2(400, 26));
+        var lines = KeyLegendText.Lines(KeyBindings.Defaults);
+        for (int i = 0; i < lines.Length; i++)
+            view.LegendLines.Add(UiKit.Label(scene, legend.GameObject, $"Line {i}", lines[i], 18f, new Vector2(0.5f, 1f), new Vector2(0, -56 - 30 * i), new Vector2(400, 26)));
         // A mouse user's way to the buttons; F1 works both ways (the view reads it), since this hides with the legend.
         var toggle = UiKit.Button(scene, legend.GameObject, "ControlsToggle", "Show buttons", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(180, 32), UiStyle.Slate);
         toggle.KeyHint = "F1";

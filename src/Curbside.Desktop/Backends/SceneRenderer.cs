@@ -39,6 +39,12 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Copies of one mesh with one material seen this frame; drawn in one call when there are enough.</summary>
     private sealed class Batch
     {
+        public Batch(bool withSunless = true) => Sunless = withSunless ? new Batch(false) : null;
+
+        /// <summary>The copies lying wholly outside the sun's shadow map: no pixel of them can be in shadow, so
+        /// they draw with the shadow-free variants (no sun projection per vertex, no map fetch per pixel).</summary>
+        public readonly Batch? Sunless;
+
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         /// <summary>Nearest copy this frame: groups draw nearest first so hidden pixels fail the depth test early.</summary>
@@ -222,10 +228,14 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(GlSpace.CullFront);
         bool shadows = _shadowsReady && !view.Ortho;
         UseShaders(shadows);
-        _shader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _instancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _plainShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
-        _plainInstancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        if (shadows)
+        {
+            // The shadow-free set draws what lies beyond the map in the same view.
+            UseShaders(false);
+            SetFrame(light, view);
+            UseShaders(true);
+        }
+        SetFrame(light, view);
         if (shadows) BindShadows();
 
         _transparent.Clear();
@@ -242,13 +252,22 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 var key = (mr.Mesh!, material);
                 if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
+                if (shadows && !_sun.Covers(centre, radius)) batch = batch.Sunless!;
                 if (batch.Count == 0 || dist - radius < batch.Nearest) batch.Nearest = dist - radius;
                 batch.Add(GlSpace.Model(mr.Transform.WorldMatrix));
                 continue;
             }
             DrawMesh(mr);
         }
-        DrawBatches();
+        DrawBatches(sunless: false);
+        if (shadows)
+        {
+            UseShaders(false);
+            DrawBatches(sunless: true);
+            UseShaders(true);
+        }
+        // Objects come and go between scenes; forget groups that no longer draw.
+        if (_batches.Count > 512) _batches.Clear();
         if (cam.Clear == CameraClear.Skybox) DrawSky(cam);
         // Real sun shadows ground the vehicles already; the soft patches are for when they are off.
         if (!shadows) DrawCalls += _shadows.Draw(view, _shader, ref _material);
@@ -315,11 +334,19 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private readonly List<((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch)> _order = new();
 
-    private void DrawBatches()
+    private void SetFrame(in SceneLight light, in CameraView view)
+    {
+        _shader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _instancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+        _plainInstancedShader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
+    }
+
+    private void DrawBatches(bool sunless)
     {
         _order.Clear();
-        foreach (var (key, batch) in _batches)
-            if (batch.Count > 0) _order.Add((key, batch));
+        foreach (var (key, group) in _batches)
+            if ((sunless ? group.Sunless! : group) is { Count: > 0 } batch) _order.Add((key, batch));
         _order.Sort((a, b) => a.Batch.Nearest.CompareTo(b.Batch.Nearest));
         foreach (var ((mesh, mat), batch) in _order)
         {
@@ -339,8 +366,6 @@ internal sealed partial class SceneRenderer : IDisposable
             batch.Count = 0;
             FlushAfter(FlushVertices);
         }
-        // Objects come and go between scenes; forget groups that no longer draw.
-        if (_batches.Count > 512) _batches.Clear();
     }
 
     private unsafe void Surface(ref RlMaterial target, LitShader shader, Curbside.Engine.Rendering.Material? mat)

@@ -21,15 +21,32 @@ internal sealed class SceneViewTarget : IDisposable
     /// <summary>True when the last <see cref="Draw"/> redrew the 3D view (benchmarks, tests).</summary>
     public bool Redrew { get; private set; }
 
+    private bool _shadowsPrepared;
+
+    /// <summary>
+    /// Draws the sun's shadow map for a view that goes straight into the window this frame; call before
+    /// BeginDrawing, then <see cref="Draw"/>. Drawn before the window's clear, the map's painting is not queued
+    /// behind the clear's, which the view would otherwise wait for when it first reads the map (measured).
+    /// </summary>
+    public void PrepareShadows(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale)
+    {
+        _shadowsPrepared = false;
+        if (Math.Clamp(resolutionScale, 0.25f, 1f) <= 0.999f || renderer.RedrawRate(scene) > 0f) return;
+        renderer.RenderShadows(scene, width, height);
+        _shadowsPrepared = true;
+    }
+
     /// <summary>Draws into the window's current frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale)
     {
         float scale = Math.Clamp(resolutionScale, 0.25f, 1f);
         float rate = renderer.RedrawRate(scene);
+        bool prepared = _shadowsPrepared;
+        _shadowsPrepared = false;
         Redrew = true;
         if (scale > 0.999f && rate <= 0f)
         {
-            renderer.RenderShadows(scene, width, height);
+            if (!prepared) renderer.RenderShadows(scene, width, height);
             renderer.DrawScene(scene, width, height);
             return;
         }

@@ -177,6 +177,7 @@ internal sealed class DesktopHost : IDisposable
         _drawnWidth = w;
         _drawnHeight = h;
 
+        if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, quality.ResolutionScale);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (scene is not null && !hidden)

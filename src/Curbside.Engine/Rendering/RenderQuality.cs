@@ -26,9 +26,12 @@ public sealed record RenderQuality
     /// <summary>The 3D view's pixels per window pixel along each axis (the HUD is always drawn at full size).</summary>
     public float ResolutionScale { get; init; } = 1f;
 
+    // The cheapest look that is still the game: no halos, contact patches instead of sun shadows, and the haze
+    // closing in at 160 m (the scenery between 160 and 220 m cost ~2 ms a frame, measured). Full resolution:
+    // see Default.
     public static RenderQuality Lowest { get; } = new()
     {
-        Name = "lowest", Shadows = false, Halos = false, DrawDistance = 220f, ResolutionScale = 0.6f,
+        Name = "lowest", Shadows = false, Halos = false, DrawDistance = 160f, ResolutionScale = 1f,
     };
 
     public static RenderQuality Low { get; } = new()
@@ -36,8 +39,9 @@ public sealed record RenderQuality
         Name = "low", Shadows = false, Halos = true, DrawDistance = 300f, ResolutionScale = 1f,
     };
 
-    // Full resolution: on the software renderer drawing through a scaled target costs a fixed stall (the HUD
-    // waits for the finished 3D image) that a mild scale does not earn back; only a deep cut pays (measured).
+    // Full resolution: on the software renderer drawing through a scaled target costs a fixed stall (the stretch
+    // waits for the finished 3D image, then paints every window pixel again) that even a 60 % scale does not
+    // earn back once the view is flushed in parts (measured).
     public static RenderQuality Default { get; } = new() { Name = "medium", ShadowMapSize = 1024, ShadowUpdateInterval = 2, ResolutionScale = 1f };
 
     public static RenderQuality High { get; } = new() { Name = "high", ShadowMapSize = 2048, ResolutionScale = 1f };

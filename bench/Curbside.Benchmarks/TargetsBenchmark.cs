@@ -137,6 +137,9 @@ internal static class TargetsBenchmark
         double best = double.MaxValue;
         for (int round = 0; round < 5; round++)
         {
+            // A fresh level each window, while the bus is still driving (its circle ends at a barrier).
+            host.Load(SceneIndex.Driving);
+            host.Step(300);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
@@ -218,12 +221,14 @@ internal static class TargetsBenchmark
 
         public double AllocatedPerFrame(Action warmedUp)
         {
-            LoadDriving();
-            for (int i = 0; i < 300; i++) host.RunFrame();
-            warmedUp();
             double best = double.MaxValue;
             for (int r = 0; r < 5; r++)
             {
+                // A fresh level each window: the circle the driver steers meets a barrier after some seconds,
+                // and a failed level stands still.
+                LoadDriving();
+                for (int i = 0; i < 150; i++) host.RunFrame();
+                if (r == 0) warmedUp();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int allocating = 0;
                 for (int i = 0; i < frames; i++)

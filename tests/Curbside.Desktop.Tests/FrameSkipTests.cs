@@ -21,6 +21,7 @@ public class FrameSkipTests
     public void A_frame_is_drawn_only_when_its_picture_would_differ(double ms, int fps, bool mustDraw, bool unchanged, float viewRate, bool draw, bool redraw)
     {
         var skip = new FrameSkip();
+        skip.Decide(At(0), fps, true, false, viewRate);
         skip.ViewDrawn(At(0));
         var d = skip.Decide(At(ms), fps, mustDraw, unchanged, viewRate);
         Assert.Equal((draw, redraw), (d.Draw, d.RedrawView));
@@ -35,5 +36,16 @@ public class FrameSkipTests
         Assert.False(skip.Decide(At(1), 60, false, true, 30f).Draw);
         skip.Reset();
         Assert.True(skip.Decide(At(2), 60, false, true, 30f).RedrawView);
+    }
+
+    [Fact]
+    public void A_resting_picture_without_a_backdrop_is_still_drawn_now_and_then()
+    {
+        // Over an opaque splash at rest: nothing reports a change, yet the window gets a fresh frame regularly.
+        var skip = new FrameSkip();
+        var drawn = Enumerable.Range(0, 1 + 2 * FrameSkip.LongestRestFrames)
+            .Select(frame => skip.Decide(At(frame * 16.7), 60, false, true, -1f).Draw).ToArray();
+        Assert.Equal(new[] { 0, FrameSkip.LongestRestFrames, 2 * FrameSkip.LongestRestFrames },
+            drawn.Select((d, i) => (d, i)).Where(p => p.d).Select(p => p.i));
     }
 }

@@ -149,9 +149,9 @@ public sealed class SceneRenderingTests : IDisposable
     public void A_shadow_follows_its_caster_once_the_caster_moves()
     {
         // The still scenery's shadows are kept from frame to frame: a caster that leaves must take its shadow with it.
-        var (gone, back) = _screen.RunWindow<(byte[], byte[])>(() =>
+        var (gone, back, unmarked) = _screen.RunWindow<(byte[], byte[], byte[])>(() =>
         {
-            byte[]? away = null, returned = null;
+            byte[]? away = null, returned = null, noCaster = null;
             var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
             var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
             using (log)
@@ -169,13 +169,20 @@ public sealed class SceneRenderingTests : IDisposable
                 for (int i = 0; i < 4; i++) host.RunFrame();
                 host.FrameCaptured = (rgba, _, _) => returned = rgba;
                 host.RunFrame();
+                host.FrameCaptured = null;
+                // Marked as throwing no shadow (as the builders mark ground and paint): out of the kept image too.
+                engine.ActiveScene.FindByName("box")!.GetComponent<MeshRenderer>()!.CastShadows = false;
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => noCaster = rgba;
+                host.RunFrame();
             }
-            return (away!, returned!);
+            return (away!, returned!, noCaster!);
         });
 
         var spot = Project(new Vector3(1.4f, 0, 0.6f));
         var sunny = Project(new Vector3(-2f, 0, 0.6f));
         Assert.True(Math.Abs(Luma(At(gone, W, spot)) - Luma(At(gone, W, sunny))) < 10, $"no shadow left behind: {At(gone, W, spot)} vs sun {At(gone, W, sunny)}");
         Assert.True(Luma(At(back, W, spot)) < Luma(At(back, W, sunny)) - 15, $"moved caster's shadow {At(back, W, spot)} vs sun {At(back, W, sunny)}");
+        Assert.True(Math.Abs(Luma(At(unmarked, W, spot)) - Luma(At(unmarked, W, sunny))) < 10, $"a mesh marked to cast none leaves no shadow: {At(unmarked, W, spot)} vs sun {At(unmarked, W, sunny)}");
     }
 }

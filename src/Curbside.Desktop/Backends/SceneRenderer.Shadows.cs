@@ -51,8 +51,10 @@ internal sealed partial class SceneRenderer
             _castersScene = scene;
         }
         _casterList.Clear();
+        // Ground, paint and glow are marked by their builders as throwing no shadow: drawing them into the
+        // map would cost vertices for nothing but self-shadowing.
         foreach (var mr in _meshes)
-            if (mr.Material is not { Transparent: true }) _casterList.Add(mr);
+            if (mr.CastShadows && mr.Material is not { Transparent: true }) _casterList.Add(mr);
         _casters.Sort(_casterList);
         _sun.Begin();
         if (_sun.StillMoved || _casters.StillOutdated)

@@ -12,6 +12,13 @@ internal sealed class FrameSkip
 {
     private long _viewDrawnAt;
     private bool _viewDrawn;
+    private int _framesSinceDrawn = LongestRestFrames;
+
+    /// <summary>
+    /// The most frames a picture is kept without drawing (a quarter of a second at 60 FPS): a window uncovered
+    /// by another one, or a change no layer reports, shows right within this time.
+    /// </summary>
+    public const int LongestRestFrames = 15;
 
     /// <summary>What this frame must draw.</summary>
     internal readonly record struct Decision(bool Draw, bool RedrawView);
@@ -22,10 +29,18 @@ internal sealed class FrameSkip
     /// <param name="viewRate">The 3D view's redraw rate per second: 0 every frame, below 0 when nothing 3D is shown.</param>
     public Decision Decide(long now, int fps, bool mustDraw, bool layersUnchanged, float viewRate)
     {
+        var decision = Choose(now, fps, mustDraw, layersUnchanged, viewRate);
+        _framesSinceDrawn = decision.Draw ? 0 : Math.Min(_framesSinceDrawn + 1, LongestRestFrames);
+        return decision;
+    }
+
+    private Decision Choose(long now, int fps, bool mustDraw, bool layersUnchanged, float viewRate)
+    {
         if (fps <= 0 || viewRate == 0f) return new Decision(true, false);
         bool viewDue = viewRate > 0f && (!_viewDrawn || Stopwatch.GetElapsedTime(_viewDrawnAt, now).TotalSeconds >= Period(viewRate, fps));
         if (viewDue) return new Decision(true, true);
-        return new Decision(mustDraw || !layersUnchanged, false);
+        bool restedLong = _framesSinceDrawn >= LongestRestFrames - 1;
+        return new Decision(mustDraw || !layersUnchanged || restedLong, false);
     }
 
     /// <summary>The 3D view was redrawn in the frame that started at <paramref name="now"/>.</summary>

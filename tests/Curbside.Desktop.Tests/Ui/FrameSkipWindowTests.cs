@@ -50,11 +50,12 @@ public sealed class FrameSkipWindowTests : IDisposable
             {
                 engine.Scenes.LoadScene(0);
                 for (int i = 0; i < 10; i++) host.RunFrame();
+                // The capture draws a frame; the ones after it rest (fewer than the host's longest rest).
+                int lit0 = LitPixels(host);
                 int before = host.FramesSkipped;
                 for (int i = 0; i < 10; i++) host.RunFrame();
                 int atRest = host.FramesSkipped - before;
 
-                int lit0 = LitPixels(host);
                 _label!.Text = "8888";
                 before = host.FramesSkipped;
                 host.RunFrame();

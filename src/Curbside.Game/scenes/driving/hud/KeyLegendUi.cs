@@ -29,14 +29,14 @@ public static class KeyLegendUi
 
         // The legend lies over the hidden pedals: it must not take the pointer (a key presses its button only
         // where nothing covers the button's middle), and its one button sits in a strip below every pedal's middle.
-        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-230, 123), new Vector2(420, 226), UiStyle.Panel.WithAlpha(200));
+        var legend = UiKit.Panel(scene, panel.GeneralControls, "KeyLegend", BottomRight, new Vector2(-230, 108), new Vector2(420, 196), UiStyle.Panel.WithAlpha(200));
         legend.RaycastTarget = false;
-        var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(400, 26));
+        var gear = UiKit.Label(scene, legend.GameObject, "Gear", "Gear D (G)", 20f, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(400, 26));
         gear.Bold = true;
         gear.Color = UiStyle.Go;
         var lines = KeyLegendText.Lines(KeyBindings.Defaults);
         for (int i = 0; i < lines.Length; i++)
-            view.LegendLines.Add(UiKit.Label(scene, legend.GameObject, $"Line {i}", lines[i], 18f, new Vector2(0.5f, 1f), new Vector2(0, -56 - 30 * i), new Vector2(400, 26)));
+            view.LegendLines.Add(UiKit.Label(scene, legend.GameObject, $"Line {i}", lines[i], 18f, new Vector2(0.5f, 1f), new Vector2(0, -48 - 27 * i), new Vector2(400, 24)));
         // A mouse user's way to the buttons; F1 works both ways (the view reads it), since this hides with the legend.
         var toggle = UiKit.Button(scene, legend.GameObject, "ControlsToggle", "Show buttons", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(180, 32), UiStyle.Slate);
         toggle.KeyHint = "F1";

@@ -76,10 +76,24 @@ public sealed class DetectPlayerAhead : Behaviour
             case AheadAction.Release:
                 playerdetected = false;
                 var shown = GetComponent<NavAgent>()?.Speed ?? 0f;
-                Log.Info("speeeeed : " + shown.ToString(CultureInfo.InvariantCulture));
+                Log.Info(SpeedLine(shown));
                 ChangeSpeed(prevspeed);
                 break;
         }
+    }
+
+    private float _lineSpeed = float.NaN;
+    private string _line = "";
+
+    // With the player parked in front this logs every other frame, mostly the same speed: that line is kept.
+    private string SpeedLine(float speed)
+    {
+        if (!speed.Equals(_lineSpeed))
+        {
+            _lineSpeed = speed;
+            _line = "speeeeed : " + speed.ToString(CultureInfo.InvariantCulture);
+        }
+        return _line;
     }
 
     private string? Cast(AheadRay ray)

@@ -53,17 +53,36 @@ public sealed class ChowkSignalManager : Behaviour
 
     protected override void Start() => StartCoroutine(SignalCycle());
 
+    // One wait object per delay, made again only when the scene changes that delay: the cycle runs for the whole
+    // scene and would otherwise leave a wait object behind at every phase.
+    private readonly WaitForSeconds?[] _waits = new WaitForSeconds?[3];
+
     private IEnumerator SignalCycle()
     {
-        // Read once per cycle, so a change of type takes effect at the next phase 1.
-        var cycle = CycleFor(signalChowkType);
-        foreach (var phase in cycle)
+        // All three made at the start, so none is made mid-level while the delays stay as the scene set them.
+        for (int d = 0; d < _waits.Length; d++) WaitFor((PhaseDelay)d);
+        // The cycle repeats inside this one routine rather than as a fresh copy per cycle (which would leave an
+        // iterator and a routine object behind each time); phase 1 still follows the last wait in the same frame.
+        while (true)
         {
-            // A missing signal or lamp ends the cycle for good, keeping what was written so far.
-            if (!Apply(phase)) yield break;
-            yield return new WaitForSeconds(DelayOf(phase.Delay));
+            // Read once per cycle, so a change of type takes effect at the next phase 1.
+            var cycle = CycleFor(signalChowkType);
+            for (int i = 0; i < cycle.Count; i++)
+            {
+                var phase = cycle[i];
+                // A missing signal or lamp ends the cycle for good, keeping what was written so far.
+                if (!Apply(phase)) yield break;
+                yield return WaitFor(phase.Delay);
+            }
         }
-        StartCoroutine(SignalCycle());
+    }
+
+    private WaitForSeconds WaitFor(PhaseDelay delay)
+    {
+        float seconds = DelayOf(delay);
+        ref var wait = ref _waits[(int)delay];
+        if (wait is null || wait.Seconds != seconds) wait = new WaitForSeconds(seconds);
+        return wait;
     }
 
     private bool Apply(SignalPhase phase)

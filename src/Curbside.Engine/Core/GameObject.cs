@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Curbside.Engine.Core;
 
 /// <summary>A node of a scene: name, tag, active flag, a transform and components.</summary>
@@ -133,7 +134,32 @@ public sealed class GameObject
     {
         if (_awoken) return;
         _awoken = true;
-        foreach (var c in _components.ToArray()) Scene.Lifecycle.Awake(c);
+        EachComponent(LifecycleStep.Awake);
+    }
+
+    private enum LifecycleStep { Awake, Enable, Disable }
+
+    /// <summary>Runs a step on the components as they stand now: the handlers may add or remove components.
+    /// The copy is pooled, because lamps and markers light up and go out all through a level.</summary>
+    private void EachComponent(LifecycleStep step)
+    {
+        int count = _components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = copy[i];
+                if (step == LifecycleStep.Awake) Scene.Lifecycle.Awake(c);
+                else if (step == LifecycleStep.Enable) Scene.Lifecycle.EnableIfNeeded(c);
+                else Scene.Lifecycle.DisableIfNeeded(c);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     private bool ComputeActiveInHierarchy() => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
@@ -148,11 +174,11 @@ public sealed class GameObject
             if (now)
             {
                 WakeSelf();
-                foreach (var c in _components.ToArray()) Scene.Lifecycle.EnableIfNeeded(c);
+                EachComponent(LifecycleStep.Enable);
             }
             else
             {
-                foreach (var c in _components.ToArray()) Scene.Lifecycle.DisableIfNeeded(c);
+                EachComponent(LifecycleStep.Disable);
                 Scene.Routines.StopAllOf(this);
             }
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 
@@ -31,7 +32,29 @@ public sealed class Button : Component
 
     public Button Bind(Action click) { OnClick.Add(click); return this; }
 
-    public void InvokeClick() { foreach (var a in OnClick.ToArray()) a(); }
-    public void InvokeDown() { foreach (var a in OnPointerDown.ToArray()) a(); }
-    public void InvokeUp() { foreach (var a in OnPointerUp.ToArray()) a(); }
+    public void InvokeClick() => HandlerList.Invoke(OnClick);
+    public void InvokeDown() => HandlerList.Invoke(OnPointerDown);
+    public void InvokeUp() => HandlerList.Invoke(OnPointerUp);
+}
+
+/// <summary>Runs a list of bindings.</summary>
+internal static class HandlerList
+{
+    /// <summary>Runs the bindings as they stood when the event began, so a handler may bind or unbind others
+    /// meanwhile. The copy is pooled: held pedals press and release their buttons all through a level.</summary>
+    public static void Invoke(List<Action> handlers)
+    {
+        int count = handlers.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Action>.Shared.Rent(count);
+        handlers.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i]();
+        }
+        finally
+        {
+            ArrayPool<Action>.Shared.Return(copy, clearArray: true);
+        }
+    }
 }

@@ -142,6 +142,13 @@ internal sealed partial class SceneRenderer : IDisposable
         return float.IsPositiveInfinity(rate) ? 0f : rate;
     }
 
+    /// <summary>The resolution scale the scene's view may be drawn at (see <see cref="CameraOrder.ViewScale"/>).</summary>
+    public float ViewScale(Scene scene, float quality)
+    {
+        CollectCameras(scene);
+        return CameraOrder.ViewScale(_cameras, quality);
+    }
+
     private void CollectCameras(Scene scene)
     {
         _cameras.Clear();

@@ -23,6 +23,11 @@ public sealed class Camera : Component
     /// same at a lower rate, and the host then shows its last image again in between.
     /// </summary>
     public float RedrawRate { get; set; }
+    /// <summary>
+    /// Most pixels per window pixel this view needs (0.25..1); the quality's own scale applies when lower. A
+    /// backdrop behind menu panels keeps its look a little softer at a fraction of the drawing.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
     /// <summary>When set, this camera draws into an off-screen target the host owns.</summary>
     public object? TargetTexture { get; set; }
 }

@@ -29,7 +29,9 @@ public static class LevelSelectionScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f);
+        Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f,
+            // Under the dimmer and high above the streets: 15 Hz steps about two pixels.
+            redrawRate: 15f, resolutionScale: 0.75f);
 
         var sound = MenuSounds.Build(scene);
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();

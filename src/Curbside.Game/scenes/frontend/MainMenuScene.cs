@@ -19,7 +19,9 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f);
+        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f,
+            // Low and close: 20 Hz keeps the nearest buildings' steps to about four pixels.
+            redrawRate: 20f, resolutionScale: 0.75f);
 
         var sound = MenuSounds.Build(scene);
         AdsManagerObject.Create(scene);

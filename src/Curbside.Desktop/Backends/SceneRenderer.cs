@@ -341,6 +341,33 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private readonly List<((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch)> _order = new();
 
+    /// <summary>
+    /// Nearest groups first, so what they hide fails the depth test before it is shaded; the broad flat layers
+    /// (ground, terrain, roads, asphalt) last, topmost first, so the ground under a road, behind a building or
+    /// under a car is never shaded only to be painted over (measured: ~3 % of a driving frame).
+    /// </summary>
+    private static readonly Comparison<((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch)> ByDrawOrder = DrawOrder;
+
+    private static int DrawOrder(((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch) a,
+        ((EngineMesh Mesh, Curbside.Engine.Rendering.Material Mat) Key, Batch Batch) b)
+    {
+        bool flatA = IsGroundLayer(a.Key.Mesh), flatB = IsGroundLayer(b.Key.Mesh);
+        if (flatA != flatB) return flatA ? 1 : -1;
+        if (flatA)
+        {
+            int top = b.Key.Mesh.BoundsMax.Y.CompareTo(a.Key.Mesh.BoundsMax.Y);
+            if (top != 0) return top;
+        }
+        return a.Batch.Nearest.CompareTo(b.Batch.Nearest);
+    }
+
+    /// <summary>Under 0.6 m tall and over 10 m across: a layer of the ground rather than something standing on it.</summary>
+    private static bool IsGroundLayer(EngineMesh mesh)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        return size.Y < 0.6f && MathF.Max(size.X, size.Z) > 10f;
+    }
+
     private void SetFrame(in SceneLight light, in CameraView view)
     {
         _shader.SetFrame(light, GlSpace.Point(view.Position), fog: !view.Ortho);
@@ -354,7 +381,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _order.Clear();
         foreach (var (key, group) in _batches)
             if ((sunless ? group.Sunless! : group) is { Count: > 0 } batch) _order.Add((key, batch));
-        _order.Sort((a, b) => a.Batch.Nearest.CompareTo(b.Batch.Nearest));
+        _order.Sort(ByDrawOrder);
         foreach (var ((mesh, mat), batch) in _order)
         {
             if (batch.Count < MinInstances)

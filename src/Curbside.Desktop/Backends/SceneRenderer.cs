@@ -294,6 +294,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (shadows) UnbindShadows();
         Rlgl.SetCullFace(GlSpace.CullBack);
         Rlgl.Viewport(0, 0, targetW, targetH);
+        if (cam.Veil is { A: > 0 } veil) DrawVeil(veil, x, yTop, w, h);
         Raylib.EndScissorMode();
     }
 
@@ -450,6 +451,19 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1f, bottom, z);
         Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
         Rlgl.Vertex3f(1f, top, z);
+    }
+
+    /// <summary>
+    /// Blends the colour over the viewport. The target's alpha stays opaque: a kept image whose alpha the blend
+    /// had lowered would let the black under it through when it is stretched onto the window.
+    /// </summary>
+    private static void DrawVeil(Rgba veil, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, false);
+        Raylib.DrawRectangle(x, y, w, h, ToColor(veil));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static void ClearViewport(EngineCamera cam, int x, int y, int w, int h)

@@ -28,6 +28,11 @@ public sealed class Camera : Component
     /// backdrop behind menu panels keeps its look a little softer at a fraction of the drawing.
     /// </summary>
     public float ResolutionScale { get; set; } = 1f;
+    /// <summary>
+    /// A see-through colour laid over everything this camera draws (the dimmed city under the level buttons).
+    /// Part of the view, so a kept image carries it and the screen is not blended again every frame.
+    /// </summary>
+    public Rgba? Veil { get; set; }
     /// <summary>When set, this camera draws into an off-screen target the host owns.</summary>
     public object? TargetTexture { get; set; }
 }

@@ -81,9 +81,9 @@ internal static class TargetsBenchmark
             foreach (var quality in RenderQuality.Presets)
             {
                 engine.Services.Set(quality);
-                bench.LoadDriving();
                 string name = $"driving, {quality.Name}{(quality == RenderQuality.Default ? " (default)" : "")}{(quality.Shadows ? ", shadows" : "")}";
-                double ms = bench.SceneFrame();
+                // A fresh level each round, while the bus still drives (its circle ends at a barrier).
+                double ms = bench.SceneFrame(beforeRound: bench.LoadDriving);
                 if (quality == RenderQuality.Default) Ratio(name, ms, 4.5);
                 else if (quality == RenderQuality.Lowest) Ratio(name, ms, 3);
                 else Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / floor,5:F2} × floor");
@@ -137,6 +137,9 @@ internal static class TargetsBenchmark
         double best = double.MaxValue;
         for (int round = 0; round < 5; round++)
         {
+            // A fresh level each window, while the bus is still driving (its circle ends at a barrier).
+            host.Load(SceneIndex.Driving);
+            host.Step(300);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(frames);
             best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
@@ -195,12 +198,13 @@ internal static class TargetsBenchmark
         }
 
         /// <summary>Median frame time of the best round; a floor round runs between scene rounds.</summary>
-        public double SceneFrame()
+        public double SceneFrame(Action? beforeRound = null)
         {
             double best = double.MaxValue;
             var times = new double[frames];
             for (int r = 0; r < rounds; r++)
             {
+                beforeRound?.Invoke();
                 for (int i = 0; i < frames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -218,12 +222,14 @@ internal static class TargetsBenchmark
 
         public double AllocatedPerFrame(Action warmedUp)
         {
-            LoadDriving();
-            for (int i = 0; i < 300; i++) host.RunFrame();
-            warmedUp();
             double best = double.MaxValue;
             for (int r = 0; r < 5; r++)
             {
+                // A fresh level each window: the circle the driver steers meets a barrier after some seconds,
+                // and a failed level stands still.
+                LoadDriving();
+                for (int i = 0; i < 150; i++) host.RunFrame();
+                if (r == 0) warmedUp();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int allocating = 0;
                 for (int i = 0; i < frames; i++)

@@ -164,7 +164,8 @@ public static class CityBuilder
         Parts.Box(Parts.Child(scene, block, "Pavement", Vector3.Zero), new Vector3(0, PavementHeight / 2f, 0), new Vector3(BlockSize, PavementHeight, BlockSize));
 
         var facadeParts = new MeshBuilder[facades.Length];
-        if (index == 4) BuildPark(b, h);
+        var solids = new PropColliders();
+        if (index == 4) BuildPark(b, solids, h);
         else BuildLots(scene, block, b, glow, facadeParts, index, h);
 
         // Street trees and lamps along the kerbs, clear of the parking spots and crossings.
@@ -172,9 +173,10 @@ public static class CityBuilder
         for (float t = -h + 6f; t <= h - 6f; t += 13f)
             foreach (int s in new[] { -1, 1 })
             {
-                PlaceStreetFurniture(b, glow, origin, new Vector3(t, 0, s * (h - 1.6f)), keepClear, t);
-                PlaceStreetFurniture(b, glow, origin, new Vector3(s * (h - 1.6f), 0, t), keepClear, t);
+                PlaceStreetFurniture(b, glow, solids, origin, new Vector3(t, 0, s * (h - 1.6f)), keepClear, t);
+                PlaceStreetFurniture(b, glow, solids, origin, new Vector3(s * (h - 1.6f), 0, t), keepClear, t);
             }
+        solids.Build(scene, block);
 
         Parts.Render(block, b.Build($"block {index}"), Parts.VertexColored($"block {index}"));
         Parts.MeshChild(scene, block, "Lights", glow, Parts.Glow("city lights", Rgba.White), shadows: false);
@@ -183,21 +185,21 @@ public static class CityBuilder
         MapMarker.Add(block, MapMarkerKind.Area, new Vector2(BlockSize, BlockSize), index == 4 ? new Rgba(96, 150, 78) : new Rgba(196, 186, 170));
     }
 
-    private static void PlaceStreetFurniture(MeshBuilder b, MeshBuilder glow, Vector3 blockOrigin, Vector3 local, IReadOnlyList<Vector3> keepClear, float t)
+    private static void PlaceStreetFurniture(MeshBuilder b, MeshBuilder glow, PropColliders solids, Vector3 blockOrigin, Vector3 local, IReadOnlyList<Vector3> keepClear, float t)
     {
         var world = blockOrigin + local;
         foreach (var p in keepClear)
             if (Vector2.Distance(new(world.X, world.Z), new(p.X, p.Z)) < 9f) return;
         var at = local + new Vector3(0, PavementHeight, 0);
-        if (((int)MathF.Round(t) / 13 & 1) == 0) Props.Tree(b, at, (int)(world.X * 7 + world.Z * 13));
+        if (((int)MathF.Round(t) / 13 & 1) == 0) Props.Tree(b, solids, at, (int)(world.X * 7 + world.Z * 13));
         else
         {
             var towardRoad = MathF.Abs(local.X) > MathF.Abs(local.Z) ? new Vector3(MathF.Sign(local.X), 0, 0) : new Vector3(0, 0, MathF.Sign(local.Z));
-            Props.StreetLamp(b, glow, at, towardRoad);
+            Props.StreetLamp(b, glow, solids, at, towardRoad);
         }
     }
 
-    private static void BuildPark(MeshBuilder b, float h)
+    private static void BuildPark(MeshBuilder b, PropColliders solids, float h)
     {
         float inner = h - PavementWidth;
         b.AddSpan(new(-inner, PavementHeight, -inner), new(inner, PavementHeight + 0.05f, inner), Grass);
@@ -214,7 +216,7 @@ public static class CityBuilder
                 k++;
                 if (MathF.Abs(x) < 7f || MathF.Abs(z) < 7f) continue;
                 if (k % 3 == 0) continue;
-                Props.Tree(b, new Vector3(x + (k % 2) * 1.5f, PavementHeight + 0.05f, z), k);
+                Props.Tree(b, solids, new Vector3(x + (k % 2) * 1.5f, PavementHeight + 0.05f, z), k);
             }
         foreach (var (x, z) in new[] { (-8f, 3f), (8f, -3f), (3f, 8f), (-3f, -8f) })
             Props.Bench(b, new Vector3(x, PavementHeight + 0.05f, z), MathF.Abs(x) > MathF.Abs(z) ? 0f : 90f);
@@ -252,6 +254,7 @@ public static class CityBuilder
         var b = new MeshGrid(RingCell);
         // Lamp heads are a few vertices each: in small cells a draw would cost more than the vertices it skips.
         var glow = new MeshGrid(2 * Pitch);
+        var solids = new PropColliders(RingCell);
         // Pavement strip beyond each outer road, then a low wall; the north side opens onto the tracks.
         foreach (int s in new[] { -1, 1 })
         {
@@ -267,10 +270,11 @@ public static class CityBuilder
             {
                 var a = new Vector3(t, 0, s * (Edge + 2f));
                 var c = new Vector3(s * (Edge + 2f), 0, t);
-                if (!NearAny(a, keepClear) && !(s > 0 && NearExit(t))) Props.Tree(b.At(a), a + new Vector3(0, PavementHeight, 0), (int)t * 3 + s);
-                if (!NearAny(c, keepClear)) Props.StreetLamp(b.At(c), glow.At(c), c + new Vector3(0, PavementHeight, 0), new Vector3(-s, 0, 0));
+                if (!NearAny(a, keepClear) && !(s > 0 && NearExit(t))) Props.Tree(b.At(a), solids, a + new Vector3(0, PavementHeight, 0), (int)t * 3 + s);
+                if (!NearAny(c, keepClear)) Props.StreetLamp(b.At(c), glow.At(c), solids, c + new Vector3(0, PavementHeight, 0), new Vector3(-s, 0, 0));
             }
         b.Render(scene, ring, "outskirts", Parts.VertexColored("outskirts"));
+        solids.Build(scene, ring);
         glow.Render(scene, ring, "Lights", Parts.Glow("outskirt lights", Rgba.White), shadows: false);
     }
 

@@ -166,6 +166,7 @@ public static class OffroadBuilder
     private static void BuildScenery(Scene scene, GameObject root)
     {
         var grid = new MeshGrid(SceneryCell);
+        var trunks = new PropColliders(SceneryCell);
         var rocks = scene.CreateObject("Rocks", root);
         uint r = 0x9E3779B9u;
         int placed = 0;
@@ -184,10 +185,12 @@ public static class OffroadBuilder
                 var rock = Parts.Child(scene, rocks, "Rock", at);
                 rock.AddComponent<SphereCollider>().Radius = size * 0.8f;
             }
-            else Props.Tree(grid.At(at), at - new Vector3(0, 0.1f, 0), (int)r);
+            else Props.Tree(grid.At(at), trunks, at - new Vector3(0, 0.1f, 0), (int)r);
             placed++;
         }
-        grid.Render(scene, Parts.Child(scene, root, "Scenery", Vector3.Zero), "offroad scenery", Parts.VertexColored("offroad scenery"));
+        var scenery = Parts.Child(scene, root, "Scenery", Vector3.Zero);
+        grid.Render(scene, scenery, "offroad scenery", Parts.VertexColored("offroad scenery"));
+        trunks.Build(scene, scenery);
     }
 
     private static void BuildHazards(Scene scene, GameObject root)

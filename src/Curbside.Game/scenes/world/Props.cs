@@ -12,21 +12,27 @@ public static class Props
     private static readonly Rgba[] Leaves = { new(70, 128, 60), new(84, 142, 64), new(58, 112, 58), new(104, 150, 70) };
     private static readonly Rgba Metal = new(70, 74, 80);
 
-    public static void Tree(MeshBuilder b, Vector3 at, int seed)
+    /// <summary>A tree drawn into <paramref name="b"/>; its trunk, the part a vehicle meets, goes into <paramref name="solids"/>.</summary>
+    public static void Tree(MeshBuilder b, PropColliders solids, Vector3 at, int seed)
     {
         uint h = (uint)seed * 2246822519u;
         float size = 0.85f + (h % 7) * 0.06f;
         var leaf = Leaves[(h >> 3) % (uint)Leaves.Length];
         // The trunk's ends are in the ground and inside the crown.
         b.AddPost(0.16f * size, 2.4f * size, 6, at, Bark);
+        solids.Post(at, 2 * 0.16f * size, 2.4f * size);
         b.AddSphere(1.5f * size, 4, 7, Matrix4x4.CreateScale(1f, 1.1f, 1f) * Matrix4x4.CreateTranslation(at + new Vector3(0, 3.4f * size, 0)), leaf);
         b.AddSphere(1.0f * size, 3, 6, Matrix4x4.CreateTranslation(at + new Vector3(0.4f, 4.5f * size, -0.2f)), leaf.Scaled(1.12f));
     }
 
-    /// <summary>A lamp post whose arm reaches over the road; the lamp head glows in <paramref name="glow"/>.</summary>
-    public static void StreetLamp(MeshBuilder b, MeshBuilder glow, Vector3 at, Vector3 towardRoad)
+    /// <summary>
+    /// A lamp post whose arm reaches over the road; the lamp head glows in <paramref name="glow"/>. Only the post
+    /// goes into <paramref name="solids"/>: the arm is far above any roof.
+    /// </summary>
+    public static void StreetLamp(MeshBuilder b, MeshBuilder glow, PropColliders solids, Vector3 at, Vector3 towardRoad)
     {
         b.AddPost(0.1f, 6f, 6, at, Metal);
+        solids.Post(at, 0.2f, 6f);
         var armEnd = at + towardRoad * 1.6f + new Vector3(0, 5.9f, 0);
         // The arm's ends are inside the post and the lamp's housing.
         b.AddSpan(Vector3.Min(at + new Vector3(0, 5.85f, 0), armEnd) - new Vector3(0.06f, 0, 0.06f), Vector3.Max(at + new Vector3(0, 5.95f, 0), armEnd) + new Vector3(0.06f, 0, 0.06f), Metal,

@@ -205,6 +205,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _occluders.Collect(scene);
         // Every group the scene can draw, made now: one first seen later, when it comes into view, would be
         // garbage made mid-drive.
+        if (newScene) _gpu.Reserve(_meshes.Count);
         if (newScene)
             foreach (var mr in _meshes)
                 if (mr.Material is { Transparent: false } material && !_batches.ContainsKey((mr.Mesh!, material)))

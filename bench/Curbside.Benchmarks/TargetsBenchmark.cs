@@ -185,6 +185,9 @@ internal static class TargetsBenchmark
         {
             host.Engine.Scenes.LoadScene(index);
             for (int i = 0; i < 60; i++) host.RunFrame();
+            // The main menu opens under its splash, which hides (and so skips) the whole 3D view: the menu
+            // itself is what a player sits in, so its figures start once the splash has gone.
+            for (int i = 0; i < 1200 && host.Engine.ActiveScene?.FindByName("Splash") is { ActiveInHierarchy: true }; i++) host.RunFrame();
         }
 
         /// <summary>Level 1's driving scene with the objective dismissed and the pedal held, as a player would.</summary>

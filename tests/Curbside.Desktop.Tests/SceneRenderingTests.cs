@@ -185,4 +185,40 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(Luma(At(back, W, spot)) < Luma(At(back, W, sunny)) - 15, $"moved caster's shadow {At(back, W, spot)} vs sun {At(back, W, sunny)}");
         Assert.True(Math.Abs(Luma(At(unmarked, W, spot)) - Luma(At(unmarked, W, sunny))) < 10, $"a mesh marked to cast none leaves no shadow: {At(unmarked, W, spot)} vs sun {At(unmarked, W, sunny)}");
     }
+
+    [SkippableTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_camera_veil_dims_the_view_evenly_also_through_a_scaled_image(float scale)
+    {
+        var (plain, veiled) = _screen.RunWindow<(byte[], byte[])>(() =>
+        {
+            byte[]? before = null, after = null;
+            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+            using (log)
+            using (var host = new DesktopHost(engine, options))
+            {
+                engine.Services.Set(RenderQuality.Default with { ResolutionScale = scale });
+                engine.Scenes.LoadScene(0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => before = rgba;
+                host.RunFrame();
+                host.FrameCaptured = null;
+                engine.ActiveScene!.FindComponent<Camera>()!.Veil = new Rgba(0, 0, 0, 128);
+                for (int i = 0; i < 2; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => after = rgba;
+                host.RunFrame();
+            }
+            return (before!, after!);
+        });
+
+        // Half-black over the sky and the lit box: each about half as bright, not darker (the image's own
+        // alpha lowered by the blend would let the window's black through as well).
+        foreach (var p in new[] { (W / 2, 8), Project(new Vector3(0, 1, -1)) })
+        {
+            int was = Luma(At(plain, W, p)), now = Luma(At(veiled, W, p));
+            Assert.True(Math.Abs(now - was / 2) <= 8, $"at {p}: {was} veiled to {now}, expected about {was / 2}");
+        }
+    }
 }

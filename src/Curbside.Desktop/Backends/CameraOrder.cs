@@ -32,6 +32,18 @@ internal static class CameraOrder
         return 0;
     }
 
+    /// <summary>
+    /// The scale the drawn cameras' view needs: the quality's, or lower when every drawn camera asks for less;
+    /// one full-resolution camera among them keeps the quality's scale.
+    /// </summary>
+    public static float ViewScale(List<Camera> ordered, float quality)
+    {
+        float most = 0f;
+        for (int i = FirstUncovered(ordered); i < ordered.Count; i++)
+            most = MathF.Max(most, Math.Clamp(ordered[i].ResolutionScale, 0.25f, 1f));
+        return most > 0f ? MathF.Min(quality, most) : quality;
+    }
+
     private static bool CoversTarget(Camera cam)
     {
         var vp = cam.Viewport;

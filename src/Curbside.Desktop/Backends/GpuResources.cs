@@ -13,9 +13,16 @@ namespace Curbside.Desktop.Backends;
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    private sealed class GpuMesh(RlMesh mesh) { public RlMesh Mesh = mesh; }
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public readonly WeakReference<EngineMesh?> Owner = new(null);
+    }
 
-    private readonly List<(WeakReference<EngineMesh> Owner, GpuMesh Gpu)> _meshes = new();
+    private readonly List<GpuMesh> _meshes = new();
+    // Entries made ahead (see Reserve) and ones freed by Sweep, handed out again: a mesh first seen mid-drive
+    // then costs no garbage.
+    private readonly Stack<GpuMesh> _spare = new();
     private readonly ConditionalWeakTable<TextureData, StrongBox<Texture2D>> _textureLookup = new();
     private readonly List<(WeakReference<TextureData> Owner, Texture2D Texture)> _textures = new();
 
@@ -47,10 +54,19 @@ internal sealed class GpuResources : IDisposable
         }
         mesh.Indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
         Raylib.UploadMesh(ref rl, false);
-        var gpu = new GpuMesh(rl);
+        var gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
+        gpu.Mesh = rl;
+        gpu.Owner.SetTarget(mesh);
         mesh.HostHandle = gpu;
-        _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        _meshes.Add(gpu);
         return rl;
+    }
+
+    /// <summary>Makes room for this many more mesh uploads without garbage (call when a scene starts).</summary>
+    public void Reserve(int meshes)
+    {
+        if (_meshes.Capacity < _meshes.Count + meshes) _meshes.Capacity = _meshes.Count + meshes;
+        while (_spare.Count < meshes) _spare.Push(new GpuMesh());
     }
 
     public unsafe Texture2D TextureFor(TextureData? data)
@@ -87,8 +103,11 @@ internal sealed class GpuResources : IDisposable
     {
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
-            if (_meshes[i].Owner.TryGetTarget(out _)) continue;
-            Raylib.UnloadMesh(_meshes[i].Gpu.Mesh);
+            var gpu = _meshes[i];
+            if (gpu.Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Mesh = default;
+            _spare.Push(gpu);
             _meshes.RemoveAt(i);
         }
         for (int i = _textures.Count - 1; i >= 0; i--)
@@ -101,7 +120,7 @@ internal sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in _meshes) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in _meshes) Raylib.UnloadMesh(gpu.Mesh);
         foreach (var (_, tex) in _textures) Raylib.UnloadTexture(tex);
         _meshes.Clear();
         _textures.Clear();

@@ -142,6 +142,13 @@ internal sealed partial class SceneRenderer : IDisposable
         return float.IsPositiveInfinity(rate) ? 0f : rate;
     }
 
+    /// <summary>The resolution scale the scene's view may be drawn at (see <see cref="CameraOrder.ViewScale"/>).</summary>
+    public float ViewScale(Scene scene, float quality)
+    {
+        CollectCameras(scene);
+        return CameraOrder.ViewScale(_cameras, quality);
+    }
+
     private void CollectCameras(Scene scene)
     {
         _cameras.Clear();
@@ -198,6 +205,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _occluders.Collect(scene);
         // Every group the scene can draw, made now: one first seen later, when it comes into view, would be
         // garbage made mid-drive.
+        if (newScene) _gpu.Reserve(_meshes.Count);
         if (newScene)
             foreach (var mr in _meshes)
                 if (mr.Material is { Transparent: false } material && !_batches.ContainsKey((mr.Mesh!, material)))
@@ -287,6 +295,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (shadows) UnbindShadows();
         Rlgl.SetCullFace(GlSpace.CullBack);
         Rlgl.Viewport(0, 0, targetW, targetH);
+        if (cam.Veil is { A: > 0 } veil) DrawVeil(veil, x, yTop, w, h);
         Raylib.EndScissorMode();
     }
 
@@ -443,6 +452,19 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(1f, bottom, z);
         Rlgl.Color4ub(topColor.R, topColor.G, topColor.B, 255);
         Rlgl.Vertex3f(1f, top, z);
+    }
+
+    /// <summary>
+    /// Blends the colour over the viewport. The target's alpha stays opaque: a kept image whose alpha the blend
+    /// had lowered would let the black under it through when it is stretched onto the window.
+    /// </summary>
+    private static void DrawVeil(Rgba veil, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, false);
+        Raylib.DrawRectangle(x, y, w, h, ToColor(veil));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static void ClearViewport(EngineCamera cam, int x, int y, int w, int h)

@@ -177,13 +177,14 @@ internal sealed class DesktopHost : IDisposable
         _drawnWidth = w;
         _drawnHeight = h;
 
-        if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, quality.ResolutionScale);
+        float viewScale = scene is null || hidden ? 1f : _renderer.ViewScale(scene, quality.ResolutionScale);
+        if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, viewScale);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (scene is not null && !hidden)
         {
             if (decision.RedrawView) _view.Invalidate();
-            _view.Draw(_renderer, scene, w, h, quality.ResolutionScale);
+            _view.Draw(_renderer, scene, w, h, viewScale);
             if (_view.Redrew) _skip.ViewDrawn(frameStart);
         }
         else

@@ -23,6 +23,16 @@ public sealed class Camera : Component
     /// same at a lower rate, and the host then shows its last image again in between.
     /// </summary>
     public float RedrawRate { get; set; }
+    /// <summary>
+    /// Most pixels per window pixel this view needs (0.25..1); the quality's own scale applies when lower. A
+    /// backdrop behind menu panels keeps its look a little softer at a fraction of the drawing.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
+    /// <summary>
+    /// A see-through colour laid over everything this camera draws (the dimmed city under the level buttons).
+    /// Part of the view, so a kept image carries it and the screen is not blended again every frame.
+    /// </summary>
+    public Rgba? Veil { get; set; }
     /// <summary>When set, this camera draws into an off-screen target the host owns.</summary>
     public object? TargetTexture { get; set; }
 }

@@ -18,8 +18,12 @@ internal static class Backdrops
         return camera;
     }
 
-    /// <summary>The crossroads with the camera circling it at the given height and pace.</summary>
-    public static void CityFlyover(Scene scene, Camera camera, float radius, float height, float degreesPerSecond, float startAngle)
+    /// <summary>
+    /// The crossroads with the camera circling it at the given height and pace, redrawn <paramref name="redrawRate"/>
+    /// times a second at <paramref name="resolutionScale"/> of the window's pixels: behind menu panels a slightly
+    /// softer city that steps a few pixels at a time reads the same, at a fraction of the drawing.
+    /// </summary>
+    public static void CityFlyover(Scene scene, Camera camera, float radius, float height, float degreesPerSecond, float startAngle, float redrawRate, float resolutionScale)
     {
         var city = scene.CreateObject("City Block");
         var material = new Material("city-block", Rgba.White);
@@ -30,9 +34,8 @@ internal static class Backdrops
             renderer.Mesh = mesh;
             renderer.Material = material;
         }
-        // At a few degrees per second a 30 Hz redraw moves the view under two pixels a step: the same picture
-        // for half the drawing.
-        camera.RedrawRate = 30f;
+        camera.RedrawRate = redrawRate;
+        camera.ResolutionScale = resolutionScale;
         var orbit = camera.GameObject.AddComponent<MenuCameraOrbit>();
         orbit.center = new Vector3(0, 3f, 0);
         orbit.radius = radius;

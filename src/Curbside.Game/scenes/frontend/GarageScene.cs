@@ -24,8 +24,11 @@ public static class GarageScene
         camera.Clear = CameraClear.SolidColor;
         camera.Background = Rgba.Hex(0x1B2430);
         camera.FieldOfView = 46f;
-        // The turntable turns a few degrees a second: redrawn at 30 Hz it looks the same for half the drawing.
-        camera.RedrawRate = 30f;
+        // The turntable turns 12° a second: redrawn at 20 Hz the bus's ends step under three pixels, and at 85 %
+        // of the window's pixels it stays crisp; together they hold the showroom under a core on a software
+        // renderer (1.6 cores at 30 Hz and full size).
+        camera.RedrawRate = 20f;
+        camera.ResolutionScale = 0.85f;
         camera.Transform.Position = new Vector3(0, 4.6f, 13.5f);
         camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
 

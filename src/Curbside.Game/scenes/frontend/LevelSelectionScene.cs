@@ -29,14 +29,16 @@ public static class LevelSelectionScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f);
+        Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f,
+            // Under the dimmer and high above the streets: 15 Hz steps about two pixels.
+            redrawRate: 15f, resolutionScale: 0.75f);
+        camera.Veil = new Rgba(14, 20, 30, 120);
 
         var sound = MenuSounds.Build(scene);
         var screen = scene.CreateObject("LevelSelection").AddComponent<LevelSelectionScript>();
         screen.sound = sound;
 
         var canvas = Canvas(scene, "Level Canvas");
-        Fill(canvas, "Dimmer", new Rgba(14, 20, 30, 120)).GetComponent<UiImage>()!.RaycastTarget = false;
         Label(canvas, "Heading", "SELECT LEVEL", Top, new Vector2(0, -58), new Vector2(600, 70), 48f, Paper, bold: true);
         Button(canvas, "Back", "\u2190 BACK", TopLeft, new Vector2(100, -50), new Vector2(170, 60), Slate, 24f)
             .OnPress(screen.BackClicked, screen.ButtonReleased).Keys(Key.Escape, Key.Backspace).Pad(GamepadButton.East)

@@ -19,7 +19,9 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 3.5f, startAngle: 35f);
+        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 2.5f, startAngle: 35f,
+            // Low and close: at this pace a 15 Hz redraw steps the nearest buildings about four pixels.
+            redrawRate: 15f, resolutionScale: 0.75f);
 
         var sound = MenuSounds.Build(scene);
         AdsManagerObject.Create(scene);

@@ -15,13 +15,20 @@ public sealed class ParkingAnimScript : Behaviour
     // hidden at set-up and shown later, so a blinker started only once would stay frozen there.
     protected override void OnEnable() => StartCoroutine(animate());
 
+    // Shared by every blinker: a wait is never changed once made.
+    private static readonly WaitForSeconds Step = new(StepSeconds);
+
+    // The blinking repeats inside one routine rather than as a fresh copy every two seconds, which left an
+    // iterator and a routine object behind each time; the first step still follows the last wait at once.
     private IEnumerator animate()
     {
-        foreach (int hidden in HiddenPerStep)
+        while (true)
         {
-            for (int i = 0; i < 3 && i < GameObject.ChildCount; i++) GameObject.GetChild(i).SetActive(i != hidden);
-            yield return new WaitForSeconds(StepSeconds);
+            foreach (int hidden in HiddenPerStep)
+            {
+                for (int i = 0; i < 3 && i < GameObject.ChildCount; i++) GameObject.GetChild(i).SetActive(i != hidden);
+                yield return Step;
+            }
         }
-        StartCoroutine(animate());
     }
 }

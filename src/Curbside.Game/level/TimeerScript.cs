@@ -64,12 +64,27 @@ public sealed class TimeerScript : Behaviour
     {
         if (min != _shownMin || s != _shownSec || !ReferenceEquals(display.Text, _shownText))
         {
-            _shownText = Format(min, s);
+            _shownText = ClockText(min, s);
             _shownMin = min;
             _shownSec = s;
         }
         display.Text = _shownText;
     }
+
+    // Every text the clock can show (09 : 59 down to 00 : 00), made once: a new string each second would be the
+    // driving scene's only steady garbage.
+    private static readonly string[] ClockTexts = MakeClockTexts();
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[10 * 60];
+        for (int m = 0; m < 10; m++)
+            for (int sec = 0; sec < 60; sec++) texts[m * 60 + sec] = Format(m, sec);
+        return texts;
+    }
+
+    private static string ClockText(int minutes, int seconds)
+        => minutes is >= 0 and < 10 && seconds is >= 0 and < 60 ? ClockTexts[minutes * 60 + seconds] : Format(minutes, seconds);
 
     internal static string Format(int minutes, int seconds)
         => "0" + minutes.ToString(CultureInfo.InvariantCulture)

@@ -114,4 +114,30 @@ public class ChowkSignalManagerTests
         host.Step(20);
         Assert.Equal("G R RYG", Pattern(chowk));
     }
+
+    [Fact]
+    public void A_delay_changed_during_play_times_the_next_phase_it_holds()
+    {
+        var (host, chowk, manager) = Build(3, 3, green: 1f, yellow: 0.5f, red: 2f, frameTime: 0.05f);
+        host.StepSeconds(5.75f);                // into the second cycle's green
+        Assert.Equal("G R R", Pattern(chowk));
+        manager.YellowLightDelay = 3f;
+        host.StepSeconds(1f);                   // the green ends at 6.5 s; the yellow now holds until 9.5 s
+        Assert.Equal("Y Y R", Pattern(chowk));
+        host.StepSeconds(2.5f);
+        Assert.Equal("Y Y R", Pattern(chowk));
+        host.StepSeconds(0.5f);
+        Assert.Equal("R G R", Pattern(chowk));
+    }
+
+    [Fact]
+    public void Stopping_the_cycle_by_name_after_several_cycles_freezes_the_lamps()
+    {
+        var (host, chowk, manager) = Build(3, 3);
+        host.Step(14);                          // two full cycles and two phases in
+        Assert.Equal("R G R", Pattern(chowk));
+        manager.StopCoroutine("SignalCycle");
+        host.Step(10);
+        Assert.Equal("R G R", Pattern(chowk));
+    }
 }

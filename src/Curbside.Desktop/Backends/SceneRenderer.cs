@@ -204,12 +204,16 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadows.Collect(scene);
         _occluders.Collect(scene);
         // Every group the scene can draw, made now: one first seen later, when it comes into view, would be
-        // garbage made mid-drive.
-        if (newScene) _gpu.Reserve(_meshes.Count);
+        // garbage made mid-drive. Hidden objects count too: signal lamps, markers and the drop-off spot are
+        // shown only during play.
         if (newScene)
-            foreach (var mr in _meshes)
-                if (mr.Material is { Transparent: false } material && !_batches.ContainsKey((mr.Mesh!, material)))
-                    _batches[(mr.Mesh!, material)] = new Batch();
+        {
+            _gpu.Reserve(_meshes.Count);
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i].GetComponent<MeshRenderer>() is { Mesh: { } mesh, Material: { Transparent: false } material }
+                    && !_batches.ContainsKey((mesh, material)))
+                    _batches[(mesh, material)] = new Batch();
+        }
     }
 
     private void DrawCamera(EngineCamera cam, int targetW, int targetH, bool fullTarget)
@@ -274,8 +278,9 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawBatches(sunless: true);
             UseShaders(true);
         }
-        // Objects come and go between scenes; forget groups that no longer draw.
-        if (_batches.Count > 512) _batches.Clear();
+        // A new scene starts with its own groups (see Collect); this only bounds a scene that keeps making new
+        // meshes. Well above what a level reserves, or every group would be made anew each frame.
+        if (_batches.Count > 8192) _batches.Clear();
         if (cam.Clear == CameraClear.Skybox) DrawSky(cam);
         // Real sun shadows ground the vehicles already; the soft patches are for when they are off.
         if (!shadows) DrawCalls += _shadows.Draw(view, _shader, ref _material);

@@ -240,7 +240,18 @@ public sealed class InputState
         int n = 0;
         foreach (var v in set) now[n++] = System.Runtime.CompilerServices.Unsafe.As<T, int>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in v));
         now.Sort();
-        return now.SequenceEqual(before) ? before : now.ToArray();
+        if (now.SequenceEqual(before)) return before;
+        return n == 1 ? Single(now[0]) : now.ToArray();
+    }
+
+    // One key (or pad button) held, pressed or released is the common change: a pedal switch. Its array is made
+    // once per value and shared, as snapshots never write into their arrays.
+    private static readonly int[]?[] Singles = new int[]?[1024];
+
+    private static int[] Single(int value)
+    {
+        if ((uint)value >= (uint)Singles.Length) return new[] { value };
+        return Singles[value] ??= new[] { value };
     }
 
     private static void Refill<T>(HashSet<T> set, int[] values) where T : struct, Enum

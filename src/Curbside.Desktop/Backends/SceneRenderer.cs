@@ -126,12 +126,18 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// How often the scene's view needs redrawing, per second: the lowest redraw rate its drawn cameras ask
-    /// for, or 0 (every frame) when any of them wants every frame.
+    /// What the scene's view needs this frame, from one walk over its cameras: how often it must be redrawn, per
+    /// second (the lowest rate its drawn cameras ask for, or 0 = every frame when any of them wants every frame),
+    /// and the resolution scale it may be drawn at (see <see cref="CameraOrder.ViewScale"/>).
     /// </summary>
-    public float RedrawRate(Scene scene)
+    public (float RedrawRate, float Scale) ViewNeeds(Scene scene, float qualityScale)
     {
         CollectCameras(scene);
+        return (RedrawRate(), CameraOrder.ViewScale(_cameras, qualityScale));
+    }
+
+    private float RedrawRate()
+    {
         float rate = float.PositiveInfinity;
         for (int i = CameraOrder.FirstUncovered(_cameras); i < _cameras.Count; i++)
         {
@@ -140,13 +146,6 @@ internal sealed partial class SceneRenderer : IDisposable
             rate = MathF.Min(rate, r);
         }
         return float.IsPositiveInfinity(rate) ? 0f : rate;
-    }
-
-    /// <summary>The resolution scale the scene's view may be drawn at (see <see cref="CameraOrder.ViewScale"/>).</summary>
-    public float ViewScale(Scene scene, float quality)
-    {
-        CollectCameras(scene);
-        return CameraOrder.ViewScale(_cameras, quality);
     }
 
     private void CollectCameras(Scene scene)

@@ -28,19 +28,20 @@ internal sealed class SceneViewTarget : IDisposable
     /// BeginDrawing, then <see cref="Draw"/>. Drawn before the window's clear, the map's painting is not queued
     /// behind the clear's, which the view would otherwise wait for when it first reads the map (measured).
     /// </summary>
-    public void PrepareShadows(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale)
+    public void PrepareShadows(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale, float redrawRate)
     {
         _shadowsPrepared = false;
-        if (Math.Clamp(resolutionScale, 0.25f, 1f) <= 0.999f || renderer.RedrawRate(scene) > 0f) return;
+        if (Math.Clamp(resolutionScale, 0.25f, 1f) <= 0.999f || redrawRate > 0f) return;
         renderer.RenderShadows(scene, width, height);
         _shadowsPrepared = true;
     }
 
     /// <summary>Draws into the window's current frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale)
+    /// <param name="redrawRate">The scene's <see cref="SceneRenderer.ViewNeeds"/> this frame.</param>
+    public void Draw(SceneRenderer renderer, Scene scene, int width, int height, float resolutionScale, float redrawRate)
     {
         float scale = Math.Clamp(resolutionScale, 0.25f, 1f);
-        float rate = renderer.RedrawRate(scene);
+        float rate = redrawRate;
         bool prepared = _shadowsPrepared;
         _shadowsPrepared = false;
         Redrew = true;

@@ -160,7 +160,7 @@ internal sealed class DesktopHost : IDisposable
         bool showFps = _settings?.Current.Display.ShowFps == true;
         bool mustDraw = sceneChanged || blocked || showFps || screenshotPath is not null || FrameCaptured is not null
             || w != _drawnWidth || h != _drawnHeight;
-        float viewRate = scene is null || hidden ? -1f : _renderer.RedrawRate(scene);
+        var (viewRate, viewScale) = scene is null || hidden ? (-1f, 1f) : _renderer.ViewNeeds(scene, quality.ResolutionScale);
         // Asked only where a frame could be skipped: the layers' fingerprints cost a walk over every widget.
         bool unchanged = _pacer.Fps > 0 && viewRate != 0f && !mustDraw && LayersUnchanged(w, h);
         var decision = _skip.Decide(frameStart, _pacer.Fps, mustDraw, unchanged, viewRate);
@@ -177,14 +177,13 @@ internal sealed class DesktopHost : IDisposable
         _drawnWidth = w;
         _drawnHeight = h;
 
-        float viewScale = scene is null || hidden ? 1f : _renderer.ViewScale(scene, quality.ResolutionScale);
-        if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, viewScale);
+        if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, viewScale, viewRate);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (scene is not null && !hidden)
         {
             if (decision.RedrawView) _view.Invalidate();
-            _view.Draw(_renderer, scene, w, h, viewScale);
+            _view.Draw(_renderer, scene, w, h, viewScale, viewRate);
             if (_view.Redrew) _skip.ViewDrawn(frameStart);
         }
         else

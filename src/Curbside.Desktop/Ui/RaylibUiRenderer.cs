@@ -21,6 +21,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private ulong? _preparedSignature;
     private ulong? _drawnSignature;
     private readonly UiOcclusion _occlusion = new();
+    private ulong? _occludedFor;
     private readonly Func<int, List<UiOcclusion.Shape>, bool> _inks;
     private readonly Func<int, UiOcclusion.Shape?> _opaquePanel;
     private IReadOnlyList<UiElementLayout> _drawing = Array.Empty<UiElementLayout>();
@@ -211,10 +212,14 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         bool hints = ShowHints(scene);
         _elementSignatures.Clear();
         _keepable.Clear();
+        var layoutKey = FrameSignature(scene, hints);
+        layoutKey.Add(layout.Count);
         for (int i = 0; i < layout.Count; i++)
         {
             _elementSignatures.Add(ElementSignature(layout[i]));
             _keepable.Add(layout[i].Object.GetComponent<MiniMap>() is not { Enabled: true });
+            Add(ref layoutKey, _elementSignatures[i]);
+            layoutKey.Add(_keepable[i]);
         }
         _drawnSignature = prepared && _preparedSignature is not null ? _preparedSignature : Signature(scene, hints);
         _prepared = null;
@@ -223,7 +228,12 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _drawing = layout;
         _drawHeight = height;
         _drawHints = hints;
-        _occlusion.Find(layout, _inks, _opaquePanel);
+        // What covers what follows from the elements' fingerprints alone: a resting HUD need not be searched again.
+        if (_occludedFor != layoutKey.Value)
+        {
+            _occlusion.Find(layout, _inks, _opaquePanel);
+            _occludedFor = layoutKey.Value;
+        }
 
         // UI quads are wound either way once flipped into screen space.
         Rlgl.DrawRenderBatchActive();

@@ -96,6 +96,50 @@ public sealed class KeptPiecesWindowTests : IDisposable
         Assert.True(Compare(kept, changed).Off > 500, "the changed label did not show in the next frame");
     }
 
+    private static UiImage? _cover;
+
+    private static void BuildCovered(Scene scene)
+    {
+        var canvas = scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var under = scene.CreateObject("under", canvas);
+        under.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(640, 360), new Vector2(200, 200));
+        under.AddComponent<UiImage>().Color = Rgba.White;
+        var cover = scene.CreateObject("cover", canvas);
+        cover.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(640, 360), new Vector2(400, 400));
+        _cover = cover.AddComponent<UiImage>();
+        _cover.Color = new Rgba(0, 0, 0, 255);
+    }
+
+    [SkippableFact]
+    public void An_element_under_a_panel_that_stops_covering_it_shows_in_the_next_frame()
+    {
+        var (covered, uncovered) = _screen.RunWindow(() =>
+        {
+            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = 1280, Height = 720, Mute = true, NoAds = true };
+            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("ui", BuildCovered));
+            using (log)
+            using (var host = new DesktopHost(engine, options))
+            {
+                engine.Scenes.LoadScene(0);
+                for (int i = 0; i < UiKeptPieces.SettleFrames + 5; i++) host.RunFrame();
+                int before = LitPixels(Capture(host));
+                _cover!.Color = new Rgba(0, 0, 0, 100);
+                return (before, LitPixels(Capture(host)));
+            }
+        });
+        Assert.Equal(0, covered);
+        Assert.True(uncovered > 10_000, $"{uncovered} light pixels once the cover turned translucent");
+    }
+
+    private static int LitPixels(byte[] rgba)
+    {
+        int lit = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] > 100 && rgba[i + 1] > 100 && rgba[i + 2] > 100) lit++;
+        return lit;
+    }
+
     private static byte[] Capture(DesktopHost host)
     {
         byte[] pixels = Array.Empty<byte>();
@@ -108,7 +152,7 @@ public sealed class KeptPiecesWindowTests : IDisposable
     private static void Frame(DesktopHost host)
     {
         // Built in the first frame.
-        if (_ticker is { } ticker) ticker.Color = new Rgba((byte)(ticker.Color.R ^ 1), 0, 0, 0);
+        if (_ticker is { } ticker && ticker.Scene == host.Engine.ActiveScene) ticker.Color = new Rgba((byte)(ticker.Color.R ^ 1), 0, 0, 0);
         host.RunFrame();
     }
 

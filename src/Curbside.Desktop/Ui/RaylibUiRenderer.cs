@@ -29,6 +29,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private readonly List<bool> _keepable = new();
     private readonly UiKeptPieces _pieces = new();
     private readonly PieceElements _pieceElements;
+    private readonly Func<int, ulong> _signatureNow;
     private int _drawHeight;
     private bool _drawHints;
 
@@ -43,6 +44,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _inks = Inks;
         _opaquePanel = OpaquePanel;
         _pieceElements = new PieceElements(this);
+        _signatureNow = i => ElementSignature(_drawing[i]);
     }
 
     public UiFonts Fonts { get; }
@@ -66,10 +68,22 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _screen = new Vector2(width, height);
         _prepared = _layout.Rebuild(scene, _screen);
         _preparedSignature = null;
+        MakeKeptPieces(scene, height);
         // Index loop: foreach over the read-only list interface would box its enumerator every frame.
         for (int i = 0; i < _prepared.Count; i++)
             if (CoversScreen(_prepared[i], width, height)) return true;
         return false;
+    }
+
+    /// <summary>The pieces last frame found settled, painted now, before the 3D view (see <see cref="UiKeptPieces.MakePending"/>).</summary>
+    private void MakeKeptPieces(Scene scene, int height)
+    {
+        if (!_pieces.HasPending || _prepared is null) return;
+        _drawing = _prepared;
+        _drawHeight = height;
+        _drawHints = ShowHints(scene);
+        _pieces.MakePending(_pieceElements, FrameSignature(scene, _drawHints).Value, _signatureNow);
+        _drawing = Array.Empty<UiElementLayout>();
     }
 
     private static bool CoversScreen(UiElementLayout e, int width, int height)

@@ -38,8 +38,9 @@ internal sealed class UiKeptPieces : IDisposable
         public int First, Last;
         public ulong Signature;
         public int X, Y, Width, Height;
+        public ulong FrameKey;
         public Texture2D Picture;
-        public bool Used, Fresh;
+        public bool Used, Pending;
     }
 
     private readonly List<object?> _identities = new();
@@ -60,14 +61,18 @@ internal sealed class UiKeptPieces : IDisposable
     /// <summary>Pieces shown in the last frame.</summary>
     public int PiecesShown => _shown.Count;
 
+    /// <summary>Pieces found in the last frame that wait for <see cref="MakePending"/>.</summary>
+    public bool HasPending { get; private set; }
+
     /// <summary>
-    /// Decides this frame's pieces and draws the new ones into their textures; call before drawing to the
-    /// screen begins (each texture switches the render target). <paramref name="frameKey"/> covers what every
+    /// Decides this frame's pieces: those already made are shown, new ones are drawn directly this time and made
+    /// by <see cref="MakePending"/> before the next frame's 3D view. <paramref name="frameKey"/> covers what every
     /// element's drawing shares: the scene, the window size, key hints shown.
     /// </summary>
     public void Plan(IElements elements, ulong frameKey, int screenWidth, int screenHeight)
     {
         int n = elements.Count;
+        HasPending = false;
         Remember(elements, n);
         foreach (var p in _kept) p.Used = false;
         (_lastRuns, _runs) = (_runs, _lastRuns);
@@ -82,8 +87,6 @@ internal sealed class UiKeptPieces : IDisposable
             while (i < n && Settled(elements, i)) i++;
             Split(elements, first, i - 1, frameKey, screenWidth, screenHeight);
         }
-        foreach (var p in _shown)
-            if (p.Fresh) Render(elements, p);
         for (int k = _kept.Count - 1; k >= 0; k--)
         {
             if (_kept[k].Used) continue;
@@ -105,6 +108,31 @@ internal sealed class UiKeptPieces : IDisposable
         foreach (var (_, kept) in _runs)
             if (ReferenceEquals(kept, cuts)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Paints the pieces found in the last frame, once the elements still look as they did then (same objects
+    /// at the same places, same fingerprints now). Called before the frame's 3D view is drawn: reading a
+    /// piece back waits for everything drawn so far, which then is nothing.
+    /// </summary>
+    public void MakePending(IElements elements, ulong frameKey, Func<int, ulong> signatureNow)
+    {
+        if (!HasPending) return;
+        HasPending = false;
+        foreach (var p in _kept)
+        {
+            if (!p.Pending) continue;
+            p.Pending = false;
+            if (p.FrameKey == frameKey && LooksAsPlanned(elements, p, signatureNow)) Render(elements, p);
+        }
+    }
+
+    private bool LooksAsPlanned(IElements elements, Piece p, Func<int, ulong> signatureNow)
+    {
+        if (p.Last >= elements.Count || p.Last >= _identities.Count) return false;
+        for (int i = p.First; i <= p.Last; i++)
+            if (!ReferenceEquals(elements.Identity(i), _identities[i]) || signatureNow(i) != _signatures[i]) return false;
+        return true;
     }
 
     /// <summary>The piece that starts at this element, if any: show it with <see cref="Show"/> and go on after <paramref name="last"/>.</summary>
@@ -250,33 +278,37 @@ internal sealed class UiKeptPieces : IDisposable
             sig.Add(elements.Hidden(i));
         }
         var piece = Find(first, last, sig.Value);
-        if (piece is null)
+        if (piece is not null)
         {
-            piece = _spare.Count > 0 ? _spare.Pop() : new Piece();
-            piece.First = first;
-            piece.Last = last;
-            piece.Signature = sig.Value;
-            piece.X = x0;
-            piece.Y = y0;
-            piece.Width = x1 - x0;
-            piece.Height = y1 - y0;
-            piece.Fresh = true;
-            _kept.Add(piece);
+            piece.Used = true;
+            _shown.Add(piece);
+            return;
         }
+        piece = _spare.Count > 0 ? _spare.Pop() : new Piece();
+        piece.First = first;
+        piece.Last = last;
+        piece.Signature = sig.Value;
+        piece.X = x0;
+        piece.Y = y0;
+        piece.Width = x1 - x0;
+        piece.Height = y1 - y0;
+        piece.FrameKey = frameKey;
+        piece.Picture = default;
+        piece.Pending = true;
         piece.Used = true;
-        _shown.Add(piece);
+        _kept.Add(piece);
+        HasPending = true;
     }
 
     private Piece? Find(int first, int last, ulong signature)
     {
         foreach (var p in _kept)
-            if (!p.Used && !p.Fresh && p.First == first && p.Last == last && p.Signature == signature) return p;
+            if (!p.Used && p.Picture.Id != 0 && p.First == first && p.Last == last && p.Signature == signature) return p;
         return null;
     }
 
     private void Render(IElements elements, Piece p)
     {
-        p.Fresh = false;
         PiecesMade++;
         var target = Raylib.LoadRenderTexture(p.Width, p.Height);
         Raylib.BeginTextureMode(target);
@@ -291,9 +323,10 @@ internal sealed class UiKeptPieces : IDisposable
             if (!elements.Hidden(i)) elements.Draw(i);
         Rlgl.PopMatrix();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         // Shown from a plain texture: sampling a render target made the software renderer wait for all the
-        // frame's drawing so far, every frame. Reading it back waits once, when the piece is made.
+        // frame's drawing so far, every frame.
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Straighten(image);

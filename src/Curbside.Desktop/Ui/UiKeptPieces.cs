@@ -51,6 +51,8 @@ internal sealed class UiKeptPieces : IDisposable
     // Last frame's runs and how each was cut, by the run's fingerprint.
     private List<(ulong Signature, List<(int First, int Last, Rectangle Box)> Cuts)> _runs = new(), _lastRuns = new();
     private int _nextShown;
+    private const int ScratchTargets = 8;
+    private readonly List<RenderTexture2D> _scratch = new();
     // Pieces and cut lists come and go as labels change; reused, so a drive makes no garbage.
     private readonly Stack<Piece> _spare = new();
     private readonly Stack<List<(int First, int Last, Rectangle Box)>> _spareCuts = new();
@@ -160,7 +162,11 @@ internal sealed class UiKeptPieces : IDisposable
     {
         // Without a window there is no GL context left to free them in.
         if (Raylib.IsWindowReady())
+        {
             foreach (var p in _kept) Unload(p);
+            foreach (var t in _scratch) Raylib.UnloadRenderTexture(t);
+        }
+        _scratch.Clear();
         _kept.Clear();
         _shown.Clear();
     }
@@ -310,7 +316,7 @@ internal sealed class UiKeptPieces : IDisposable
     private void Render(IElements elements, Piece p)
     {
         PiecesMade++;
-        var target = Raylib.LoadRenderTexture(p.Width, p.Height);
+        var target = ScratchTarget(p.Width, p.Height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blends as on the screen; coverage adds up as alpha does, leaving premultiplied colour.
@@ -328,30 +334,69 @@ internal sealed class UiKeptPieces : IDisposable
         // Shown from a plain texture: sampling a render target made the software renderer wait for all the
         // frame's drawing so far, every frame.
         var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
         Straighten(image);
         p.Picture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// A render target of that size to paint a piece in. The same sizes come back (the clock's panel every
+    /// second), and making a target costs as much as painting the piece: a few are kept.
+    /// </summary>
+    private RenderTexture2D ScratchTarget(int width, int height)
+    {
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var t = _scratch[i];
+            if (t.Texture.Width != width || t.Texture.Height != height) continue;
+            // Most recently used last, so the oldest goes first when the list is full.
+            _scratch.RemoveAt(i);
+            _scratch.Add(t);
+            return t;
+        }
+        if (_scratch.Count == ScratchTargets)
+        {
+            Raylib.UnloadRenderTexture(_scratch[0]);
+            _scratch.RemoveAt(0);
+        }
+        var made = Raylib.LoadRenderTexture(width, height);
+        _scratch.Add(made);
+        return made;
     }
 
     /// <summary>Premultiplied colour back to plain colour and coverage, as the HUD's blending takes it.</summary>
     private static unsafe void Straighten(Image image)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) return;
-        var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
-        for (int i = 0; i < px.Length; i += 4)
+        var pixels = new Span<uint>(image.Data, image.Width * image.Height);
+        var scale = Reciprocals;
+        for (int i = 0; i < pixels.Length; i++)
         {
-            int a = px[i + 3];
+            uint c = pixels[i];
+            uint a = c >> 24;
+            // Most of a piece is either solid or empty.
             if (a == 255) continue;
             if (a == 0)
             {
-                px[i] = px[i + 1] = px[i + 2] = 0;
+                pixels[i] = 0;
                 continue;
             }
-            px[i] = (byte)Math.Min(255, (px[i] * 255 + a / 2) / a);
-            px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + a / 2) / a);
-            px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + a / 2) / a);
+            uint k = scale[a];
+            uint r = Math.Min(255u, ((c & 0xFF) * k + 0x8000) >> 16);
+            uint g = Math.Min(255u, (((c >> 8) & 0xFF) * k + 0x8000) >> 16);
+            uint b = Math.Min(255u, (((c >> 16) & 0xFF) * k + 0x8000) >> 16);
+            pixels[i] = r | g << 8 | b << 16 | a << 24;
         }
+    }
+
+    // 255 / a in 16.16 fixed point, for every coverage a.
+    private static readonly uint[] Reciprocals = MakeReciprocals();
+
+    private static uint[] MakeReciprocals()
+    {
+        var table = new uint[256];
+        for (int a = 1; a < 256; a++) table[a] = (uint)Math.Round(255.0 * 65536.0 / a);
+        return table;
     }
 
     private static void Unload(Piece p)

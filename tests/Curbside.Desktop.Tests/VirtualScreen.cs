@@ -33,27 +33,23 @@ public sealed class VirtualScreen : IDisposable
             Unavailable = "Xvfb is not installed (apt-get install xvfb) and no DISPLAY is set.";
             return;
         }
-        // A display number unlikely to clash with other runs on the same machine.
-        for (int n = 100 + Environment.ProcessId % 400, tries = 0; tries < 20; n++, tries++)
+        // Xvfb picks a free display number itself and tells it once it listens: runs on the same machine that
+        // probed for a free number both could take the same one, the loser then drawing on the winner's server
+        // until that one's run ended.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(CurbsideProcess.HangGuard) && int.TryParse(line.Result, out int n) && !p.HasExited)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.Elapsed < CurbsideProcess.HangGuard) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            _xvfb = p;
+            Display = $":{n}";
+            return;
         }
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
         Unavailable = "Xvfb did not start.";
     }
 

@@ -68,6 +68,7 @@ internal static class AdPainter
             var m = close.Centre;
             Raylib.DrawLineEx(m - new Vector2(r, r), m + new Vector2(r, r), 4 * s, Ink);
             Raylib.DrawLineEx(m + new Vector2(-r, r), m + new Vector2(r, -r), 4 * s, Ink);
+            KeyHint("Esc", new Vector2(close.Centre.X, close.Bottom + 6 * s), s);
         }
         else
         {
@@ -119,6 +120,7 @@ internal static class AdPainter
         {
             Raylib.DrawRectangleRounded(ToRect(l.Skip), 0.4f, 8, screen.Completed ? accent : new Color(0, 0, 0, 170));
             Centred(button, l.Skip.Centre, FitText(button, (int)(24 * s), l.Skip.W - 16 * s), screen.Completed ? new Color(20, 20, 30, 255) : Ink);
+            KeyHint("Esc", new Vector2(l.Skip.Centre.X, l.Skip.Bottom + 6 * s), s);
         }
         else
         {
@@ -207,6 +209,16 @@ internal static class AdPainter
     {
         Raylib.DrawRectangleRounded(new Rectangle(x, y, 32 * s, 20 * s), 0.3f, 4, new Color(250, 200, 60, 255));
         Raylib.DrawText("Ad", (int)(x + 7 * s), (int)(y + 3 * s), (int)(14 * s), new Color(30, 30, 30, 255));
+    }
+
+    /// <summary>The key that does what the button above does, as the game's own buttons show theirs.</summary>
+    private static void KeyHint(string key, Vector2 topCentre, float s)
+    {
+        int size = (int)MathF.Max(11f, 14f * s);
+        int w = Raylib.MeasureText(key, size);
+        var pill = new Rectangle(topCentre.X - w / 2f - 7 * s, topCentre.Y, w + 14 * s, size + 6 * s);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 6, new Color(0, 0, 0, 170));
+        Raylib.DrawText(key, (int)(pill.X + 7 * s), (int)(pill.Y + 3 * s), size, Muted);
     }
 
     private static void Centred(string text, Vector2 centre, int size, Color color)

@@ -63,9 +63,10 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Vertices submitted between flushes of a view: each flush lets the renderer's worker threads paint what
     /// came before while the main thread goes on shading the rest, instead of all the painting waiting for the
-    /// buffer swap. Measured on the software renderer: a flush every 20–30k vertices paid best.
+    /// buffer swap. Measured on the software renderer: a flush every 10–14k vertices paid best at every preset
+    /// (at 25k the lowest preset's ~19k-vertex view was painted only at the swap).
     /// </summary>
-    private const int FlushVertices = 25_000;
+    private const int FlushVertices = 10_000;
     private int _flushedAt;
 
     private void FlushAfter(int vertices)

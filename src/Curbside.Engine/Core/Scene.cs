@@ -82,10 +82,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// Changes whenever a component is added or an object leaves the scene, so a search over every object
+    /// (the canvases, each frame) can keep its result until then.
+    /// </summary>
+    internal int ContentsVersion { get; private set; }
+
     internal void Register(GameObject go) => _objects.Add(go);
 
     internal void Unregister(GameObject go)
     {
+        ContentsVersion++;
         _objects.Remove(go);
         if (_byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
     }
@@ -107,6 +114,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        ContentsVersion++;
         if (c is Behaviour b) { _behaviours.Add(b); }
     }
 

@@ -13,17 +13,21 @@ namespace Curbside.Engine.Physics;
 // trigger from reporting a false exit.
 public sealed partial class PhysicsWorld
 {
+    // Every scene has a new world, so collections that start empty would grow again in each level, mid-drive,
+    // at the first trigger overlap or contact. They start well above what a level reaches (over a minute's
+    // drive in each of the fifteen: a trigger's box finds at most 32 shapes, at most 7 trigger pairs at once).
+    private const int ContactCapacity = 64;
     private readonly HashSet<ulong> _triggerShapes = new();
-    private readonly Dictionary<(ulong, ulong), ColliderPair> _shapeContacts = new();
-    private readonly Dictionary<ColliderPair, int> _solidContacts = new();
-    private readonly Dictionary<ColliderPair, long> _recentlyEnded = new();
-    private HashSet<ColliderPair> _triggerPairs = new();
-    private HashSet<ColliderPair> _triggerPairsNext = new();
-    private readonly Dictionary<ColliderPair, int> _triggerMisses = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<(ulong, ulong)> _keyScratch = new();
-    private readonly List<ColliderPair> _pairScratch = new();
-    private readonly List<ContactEvent> _events = new();
+    private readonly Dictionary<(ulong, ulong), ColliderPair> _shapeContacts = new(ContactCapacity);
+    private readonly Dictionary<ColliderPair, int> _solidContacts = new(ContactCapacity);
+    private readonly Dictionary<ColliderPair, long> _recentlyEnded = new(ContactCapacity);
+    private HashSet<ColliderPair> _triggerPairs = new(ContactCapacity);
+    private HashSet<ColliderPair> _triggerPairsNext = new(ContactCapacity);
+    private readonly Dictionary<ColliderPair, int> _triggerMisses = new(ContactCapacity);
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * ContactCapacity);
+    private readonly List<(ulong, ulong)> _keyScratch = new(ContactCapacity);
+    private readonly List<ColliderPair> _pairScratch = new(ContactCapacity);
+    private readonly List<ContactEvent> _events = new(4 * ContactCapacity);
     private Action<Arbiter>? _onBegin;
     private Action<Arbiter>? _onEnd;
 

@@ -230,10 +230,12 @@ public sealed partial class PhysicsWorld
             }
         }
         _shapeScratch.Clear();
+        // The body is placed before its shapes join it: each move of a body re-inserts every one of its shapes
+        // into the broad phase, and a level's ground meshes are thousands of triangles (placing them after was
+        // two thirds of a level's first physics flush). The shapes then enter the tree once, already in place.
+        b.TeleportToTransform();
         foreach (var c in b.Colliders)
             if (c.Shapes.Count > 0) b.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-
-        b.TeleportToTransform();
         UpdateMass(b);
     }
 

@@ -28,17 +28,17 @@ public static class UiLayout
     public static List<UiElementLayout> Build(Scene scene, Vector2 screen)
     {
         var result = new List<UiElementLayout>();
-        Build(scene, screen, new List<Canvas>(), result, pool: null);
+        Build(scene, screen, new ComponentHolders<Canvas>(), new List<Canvas>(), result, pool: null);
         return result;
     }
 
     /// <summary>The same layout written into <paramref name="into"/>; entries of <paramref name="pool"/> are
     /// reused by position (and new ones kept there) so a steady HUD allocates nothing.</summary>
-    internal static void Build(Scene scene, Vector2 screen, List<Canvas> canvases, List<UiElementLayout> into, List<UiElementLayout>? pool)
+    internal static void Build(Scene scene, Vector2 screen, ComponentHolders<Canvas> holders, List<Canvas> canvases, List<UiElementLayout> into, List<UiElementLayout>? pool)
     {
         canvases.Clear();
         into.Clear();
-        var objects = scene.Objects;
+        var objects = holders.Of(scene);
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];

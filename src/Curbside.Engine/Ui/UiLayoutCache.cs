@@ -12,6 +12,7 @@ public sealed class UiLayoutCache
     private readonly List<UiElementLayout> _layout = new();
     private readonly List<UiElementLayout> _pool = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly ComponentHolders<Canvas> _holders = new();
 
     /// <summary>The last rebuilt layout, in drawing order.</summary>
     public IReadOnlyList<UiElementLayout> Layout => _layout;
@@ -20,7 +21,7 @@ public sealed class UiLayoutCache
 
     public IReadOnlyList<UiElementLayout> Rebuild(Scene scene, Vector2 screen)
     {
-        UiLayout.Build(scene, screen, _canvases, _layout, _pool);
+        UiLayout.Build(scene, screen, _holders, _canvases, _layout, _pool);
         return _layout;
     }
 
@@ -30,5 +31,6 @@ public sealed class UiLayoutCache
         _layout.Clear();
         _pool.Clear();
         _canvases.Clear();
+        _holders.Clear();
     }
 }

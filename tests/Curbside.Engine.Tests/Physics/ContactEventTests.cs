@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using static Curbside.Engine.Tests.Physics.PhysicsTestScenes;
 
@@ -157,6 +158,43 @@ public class ContactEventTests
         var world = PhysicsWorld.Of(host.Scene);
         Assert.Equal(1, world.CountTriggerContacts(car.FindChild("sensor")!.GetComponent<Collider>()!));
         Assert.Equal(1, world.CountTriggerContacts(car.GetComponent<Collider>()!));
+    }
+
+    [Fact]
+    public void A_new_worlds_first_trigger_overlaps_make_no_garbage()
+    {
+        // Each level has a new world: whatever its trigger bookkeeping grows into at the first overlaps would be
+        // paid again mid-drive in every level. A row of balls sweeps through a wide gate, all inside it at once.
+        HeadlessHost Sweep() => Run(s =>
+        {
+            var gate = Box(s, "gate", new Vector3(0, 1, 6), new Vector3(40, 4, 2), trigger: true);
+            gate.AddComponent<TriggerCounter>();
+            for (int i = 0; i < 12; i++)
+            {
+                var ball = Ball(s, $"ball {i}", new Vector3(-16.5f + 3 * i, 1, 0));
+                var rb = ball.GetComponent<Rigidbody>()!;
+                rb.UseGravity = false;
+                rb.LinearDamping = 0f;
+                rb.Velocity = new Vector3(0, 0, 5);
+            }
+        });
+        // The first world runs the code once, so the second counts only what a world itself allocates.
+        Sweep().StepSeconds(3f);
+        var host = Sweep();
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(2.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var counter = host.Scene.FindByName("gate")!.GetComponent<TriggerCounter>()!;
+        Assert.Equal((12, 12), (counter.Enters, counter.Exits));
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class TriggerCounter : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 
     private static void SensorsOnly(GameObject go)

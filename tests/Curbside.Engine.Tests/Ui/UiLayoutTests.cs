@@ -116,6 +116,36 @@ public class UiLayoutTests
         Assert.Equal(new[] { "bottom", "b", "top", "a" }, names);
     }
 
+    [Fact]
+    public void A_kept_layout_follows_canvases_added_and_destroyed_after_it_was_first_built()
+    {
+        GameObject early = null!, first = null!;
+        var f = new UiFixture(s =>
+        {
+            early = s.CreateObject("early");
+            first = UiFixture.Canvas(s, "first");
+        });
+        var cache = new UiLayoutCache();
+        string Names() => string.Join(" ", cache.Rebuild(f.Scene, f.Host.Engine.ScreenSize).Select(e => e.Object.Name));
+        Assert.Equal("first", Names());
+
+        // A canvas on an object made before the first one: equal sort orders keep the objects' order.
+        early.AddComponent<Canvas>();
+        Assert.Equal("early first", Names());
+        var late = UiFixture.Canvas(f.Scene, "late", sortOrder: -1);
+        Assert.Equal("late early first", Names());
+        UiFixture.Element(f.Scene, late, "child", new Vector2(50, 50), new Vector2(10, 10));
+        Assert.Equal("late child early first", Names());
+
+        first.Destroy();
+        f.Host.Step();
+        Assert.Equal("late child early", Names());
+        early.SetActive(false);
+        Assert.Equal("late child", Names());
+        late.GetComponent<Canvas>()!.Enabled = false;
+        Assert.Equal("", Names());
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");

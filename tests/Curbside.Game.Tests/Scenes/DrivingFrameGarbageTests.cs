@@ -34,10 +34,10 @@ public sealed class DrivingFrameGarbageTests(ITestOutputHelper output)
         var perFrame = stdout.Split((char[])['\n', ' '], StringSplitOptions.RemoveEmptyEntries)
             .Select(w => double.Parse(w, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(DrivingFrameGarbage.Windows, perFrame.Length);
-        // The smallest object is 24 bytes: an average below that means no frame-by-frame garbage, while the
-        // clock's text once a second and the physics pools growing over new ground stay allowed. The least of
-        // the windows is taken so a one-off (a first call, a pool growing) does not count as a habit.
-        Assert.InRange(perFrame.Min(), 0, 16);
+        // Garbage made every frame, however small, shows in every window. The other windows hold one-offs that
+        // come with events (a traffic car's signal watch starting at a red light, two bodies' first contact),
+        // so the least window is the one that must be clean: in this fixed drive it is, to the byte.
+        Assert.Equal(0, perFrame.Min());
     }
 }
 

@@ -21,9 +21,15 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     private ulong? _preparedSignature;
     private ulong? _drawnSignature;
     private readonly UiOcclusion _occlusion = new();
+    private ulong? _occludedFor;
     private readonly Func<int, List<UiOcclusion.Shape>, bool> _inks;
     private readonly Func<int, UiOcclusion.Shape?> _opaquePanel;
     private IReadOnlyList<UiElementLayout> _drawing = Array.Empty<UiElementLayout>();
+    private readonly List<ulong> _elementSignatures = new();
+    private readonly List<bool> _keepable = new();
+    private readonly UiKeptPieces _pieces = new();
+    private readonly PieceElements _pieceElements;
+    private readonly Func<int, ulong> _signatureNow;
     private int _drawHeight;
     private bool _drawHints;
 
@@ -37,11 +43,19 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _text = new TextLayout(fonts);
         _inks = Inks;
         _opaquePanel = OpaquePanel;
+        _pieceElements = new PieceElements(this);
+        _signatureNow = i => ElementSignature(_drawing[i]);
     }
 
     public UiFonts Fonts { get; }
     public UiTextures Textures { get; } = new();
     public bool BlocksInput => false;
+
+    /// <summary>Pieces of the canvases drawn into textures of their own so far (see <see cref="UiKeptPieces"/>).</summary>
+    internal int PiecesMade => _pieces.PiecesMade;
+
+    /// <summary>Pieces shown from their textures in the last frame.</summary>
+    internal int PiecesShown => _pieces.PiecesShown;
 
     /// <summary>Elements drawn in the last frame (for diagnostics).</summary>
     public int ElementsDrawn { get; private set; }
@@ -54,10 +68,22 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         _screen = new Vector2(width, height);
         _prepared = _layout.Rebuild(scene, _screen);
         _preparedSignature = null;
+        MakeKeptPieces(scene, height);
         // Index loop: foreach over the read-only list interface would box its enumerator every frame.
         for (int i = 0; i < _prepared.Count; i++)
             if (CoversScreen(_prepared[i], width, height)) return true;
         return false;
+    }
+
+    /// <summary>The pieces last frame found settled, painted now, before the 3D view (see <see cref="UiKeptPieces.MakePending"/>).</summary>
+    private void MakeKeptPieces(Scene scene, int height)
+    {
+        if (!_pieces.HasPending || _prepared is null) return;
+        _drawing = _prepared;
+        _drawHeight = height;
+        _drawHints = ShowHints(scene);
+        _pieces.MakePending(_pieceElements, FrameSignature(scene, _drawHints).Value, _signatureNow);
+        _drawing = Array.Empty<UiElementLayout>();
     }
 
     private static bool CoversScreen(UiElementLayout e, int width, int height)
@@ -97,56 +123,89 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     /// </summary>
     private ulong? Signature(Scene scene, IReadOnlyList<UiElementLayout> layout, bool hints)
     {
+        var sig = FrameSignature(scene, hints);
+        sig.Add(layout.Count);
+        for (int i = 0; i < layout.Count; i++)
+        {
+            if (layout[i].Object.GetComponent<MiniMap>() is { Enabled: true }) return null;
+            Add(ref sig, ElementSignature(layout[i]));
+        }
+        return sig.Value;
+    }
+
+    /// <summary>The same fingerprint from this frame's element fingerprints.</summary>
+    private ulong? Signature(Scene scene, bool hints)
+    {
+        var sig = FrameSignature(scene, hints);
+        sig.Add(_elementSignatures.Count);
+        for (int i = 0; i < _elementSignatures.Count; i++)
+        {
+            if (!_keepable[i]) return null;
+            Add(ref sig, _elementSignatures[i]);
+        }
+        return sig.Value;
+    }
+
+    /// <summary>What every element's drawing shares.</summary>
+    private DrawSignature FrameSignature(Scene scene, bool hints)
+    {
         var sig = DrawSignature.Start();
         sig.AddIdentity(scene);
         sig.Add(_screen.X);
         sig.Add(_screen.Y);
         sig.Add(hints);
-        sig.Add(layout.Count);
-        for (int i = 0; i < layout.Count; i++)
+        return sig;
+    }
+
+    private static void Add(ref DrawSignature sig, ulong value)
+    {
+        sig.Add((int)(value >> 32));
+        sig.Add((int)value);
+    }
+
+    /// <summary>Everything <see cref="DrawElement"/> reads of one element, but for what all share (<see cref="FrameSignature"/>).</summary>
+    private static ulong ElementSignature(UiElementLayout e)
+    {
+        var sig = DrawSignature.Start();
+        var go = e.Object;
+        sig.AddIdentity(go);
+        sig.Add(e.Canvas.ShowKeyHints);
+        var r = e.LocalRect;
+        sig.Add(r.X); sig.Add(r.Y); sig.Add(r.Width); sig.Add(r.Height);
+        var m = e.ToScreen;
+        sig.Add(m.M11); sig.Add(m.M12); sig.Add(m.M21); sig.Add(m.M22); sig.Add(m.M31); sig.Add(m.M32);
+        if (go.GetComponent<UiImage>() is { Enabled: true } image)
         {
-            var e = layout[i];
-            var go = e.Object;
-            if (go.GetComponent<MiniMap>() is { Enabled: true }) return null;
-            sig.AddIdentity(go);
-            sig.Add(e.Canvas.ShowKeyHints);
-            var r = e.LocalRect;
-            sig.Add(r.X); sig.Add(r.Y); sig.Add(r.Width); sig.Add(r.Height);
-            var m = e.ToScreen;
-            sig.Add(m.M11); sig.Add(m.M12); sig.Add(m.M21); sig.Add(m.M22); sig.Add(m.M31); sig.Add(m.M32);
-            if (go.GetComponent<UiImage>() is { Enabled: true } image)
-            {
-                sig.Add(1);
-                sig.Add(image.Color);
-                sig.AddIdentity(image.Sprite);
-                sig.AddIdentity(image.Sprite?.Texture);
-                sig.Add((int)image.Fill);
-                sig.Add(image.FillAmount);
-                sig.Add(image.CornerRadius);
-                sig.Add(image.PreserveAspect);
-            }
-            if (go.GetComponent<UiText>() is { Enabled: true } text)
-            {
-                sig.Add(2);
-                sig.Add(text.Text);
-                sig.Add(text.FontSize);
-                sig.Add(text.Color);
-                sig.Add((int)text.Align);
-                sig.Add(text.Bold);
-                sig.Add(text.Shadow);
-                sig.Add(text.Wrap);
-            }
-            if (go.GetComponent<Button>() is { } button)
-            {
-                sig.Add(3);
-                sig.Add(button.IsSelected);
-                sig.Add(button.IsPressed);
-                sig.Add(button.IsHovered);
-                sig.Add(button.Enabled);
-                sig.Add(button.Interactable);
-                sig.Add(button.KeyHint);
-                sig.Add(button.ShowKeyHint);
-            }
+            sig.Add(1);
+            sig.Add(image.Color);
+            sig.AddIdentity(image.Sprite);
+            sig.AddIdentity(image.Sprite?.Texture);
+            sig.Add((int)image.Fill);
+            sig.Add(image.FillAmount);
+            sig.Add(image.CornerRadius);
+            sig.Add(image.PreserveAspect);
+        }
+        if (go.GetComponent<UiText>() is { Enabled: true } text)
+        {
+            sig.Add(2);
+            sig.Add(text.Text);
+            sig.Add(text.FontSize);
+            sig.Add(text.Color);
+            sig.Add((int)text.Align);
+            sig.Add(text.Bold);
+            sig.Add(text.Shadow);
+            sig.Add(text.Wrap);
+        }
+        if (go.GetComponent<Button>() is { } button)
+        {
+            sig.Add(3);
+            sig.Add(button.IsSelected);
+            sig.Add(button.IsPressed);
+            sig.Add(button.IsHovered);
+            sig.Add(button.Enabled);
+            sig.Add(button.Interactable);
+            sig.Add(button.KeyHint);
+            sig.Add(button.ShowKeyHint);
         }
         return sig.Value;
     }
@@ -165,20 +224,45 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         var layout = prepared ? _prepared! : _layout.Rebuild(scene, size);
         _screen = size;
         bool hints = ShowHints(scene);
-        _drawnSignature = prepared && _preparedSignature is not null ? _preparedSignature : Signature(scene, layout, hints);
+        _elementSignatures.Clear();
+        _keepable.Clear();
+        var layoutKey = FrameSignature(scene, hints);
+        layoutKey.Add(layout.Count);
+        for (int i = 0; i < layout.Count; i++)
+        {
+            _elementSignatures.Add(ElementSignature(layout[i]));
+            _keepable.Add(layout[i].Object.GetComponent<MiniMap>() is not { Enabled: true });
+            Add(ref layoutKey, _elementSignatures[i]);
+            layoutKey.Add(_keepable[i]);
+        }
+        _drawnSignature = prepared && _preparedSignature is not null ? _preparedSignature : Signature(scene, hints);
         _prepared = null;
         _preparedSignature = null;
 
         _drawing = layout;
         _drawHeight = height;
         _drawHints = hints;
-        _occlusion.Find(layout, _inks, _opaquePanel);
+        // What covers what follows from the elements' fingerprints alone: a resting HUD need not be searched again.
+        if (_occludedFor != layoutKey.Value)
+        {
+            _occlusion.Find(layout, _inks, _opaquePanel);
+            _occludedFor = layoutKey.Value;
+        }
 
         // UI quads are wound either way once flipped into screen space.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _pieces.Plan(_pieceElements, FrameSignature(scene, hints).Value, width, height);
         for (int i = 0; i < layout.Count; i++)
         {
+            if (_pieces.StartsAt(i, out int last))
+            {
+                _pieces.Show();
+                for (int k = i; k <= last; k++)
+                    if (!_occlusion.IsHidden(k)) ElementsDrawn++;
+                i = last;
+                continue;
+            }
             if (_occlusion.IsHidden(i)) continue;
             DrawElement(layout[i], height, hints);
             ElementsDrawn++;
@@ -190,6 +274,7 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
 
     public void Dispose()
     {
+        _pieces.Dispose();
         Textures.Dispose();
         if (_ownsFonts) Fonts.Dispose();
     }
@@ -215,8 +300,8 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
         }
 
         if (map is { Enabled: true }) _miniMaps.Draw(map, ToWindow(e.ScreenBounds, screenHeight));
-        if (hints && button is not null && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button))
-            DrawKeyHint(button.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)));
+        if (ShowsKeyHint(e, button, hints))
+            DrawKeyHint(button!.KeyHint!, ToWindow(e.ScreenBounds, screenHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)));
     }
 
     /// <summary>The element's window rectangle and scale when it stands upright at an even scale, as panels do.</summary>
@@ -392,15 +477,101 @@ public sealed class RaylibUiRenderer : IScreenLayer, IDisposable
     /// <summary>A small dark badge with the key's name, sitting on the button's top-right corner.</summary>
     private void DrawKeyHint(string hint, Rectangle button, float scale)
     {
-        float size = MathF.Max(11f, 15f * scale);
-        var textSize = Fonts.Measure(hint, size, bold: true);
+        var badge = KeyHintBadge(hint, button, scale, out float size, out var textSize);
+        UiShapes.RoundedRect(badge, badge.Height / 2, UiPalette.HintBadge);
+        UiShapes.RoundedOutline(badge, badge.Height / 2, 1.5f, UiPalette.HintBorder);
+        var at = new Vector2(badge.X + (badge.Width - textSize.X) / 2, badge.Y + size * 0.2f);
+        Fonts.Draw(hint, at, size, bold: true, UiPalette.HintText);
+    }
+
+    private Rectangle KeyHintBadge(string hint, Rectangle button, float scale, out float size, out Vector2 textSize)
+    {
+        size = MathF.Max(11f, 15f * scale);
+        textSize = Fonts.Measure(hint, size, bold: true);
         float padX = size * 0.45f, padY = size * 0.2f;
         var badge = new Rectangle(0, 0, MathF.Max(textSize.X + 2 * padX, size * 1.5f), textSize.Y + 2 * padY);
         badge.X = button.X + button.Width - badge.Width * 0.8f;
         badge.Y = button.Y - badge.Height * 0.2f;
-        UiShapes.RoundedRect(badge, badge.Height / 2, UiPalette.HintBadge);
-        UiShapes.RoundedOutline(badge, badge.Height / 2, 1.5f, UiPalette.HintBorder);
-        var at = new Vector2(badge.X + (badge.Width - textSize.X) / 2, badge.Y + padY);
-        Fonts.Draw(hint, at, size, bold: true, UiPalette.HintText);
+        return badge;
+    }
+
+    private bool ShowsKeyHint(UiElementLayout e, Button? button, bool hints)
+        => hints && button is not null && e.Canvas.ShowKeyHints && button.ShowKeyHint && !string.IsNullOrEmpty(button.KeyHint) && IsUsable(button);
+
+    /// <summary>
+    /// Every window pixel <see cref="DrawElement"/> may paint for an element, with room to spare (rings and
+    /// outlines are drawn outward, glyphs overhang), or null when it paints nothing at all.
+    /// </summary>
+    private Rectangle? InkBounds(UiElementLayout e)
+    {
+        var go = e.Object;
+        var image = go.GetComponent<UiImage>();
+        var text = go.GetComponent<UiText>();
+        var button = go.GetComponent<Button>();
+        var place = UiDrawTransform.For(e, _drawHeight);
+        var local = place.Local;
+        var box = new InkBox();
+        if (image is { Enabled: true } && StateTint(image.Color.ToColor(), button).A > 0 && (image.Fill == FillMethod.None || image.FillAmount > 0f))
+            box.Add(place, local);
+        if (button is { IsSelected: true } && IsUsable(button)) box.Add(place, UiShapes.Inflate(local, 5 + 4 + 1));
+        if (text is { Enabled: true } && !string.IsNullOrEmpty(text.Text) && text.Color.A > 0) box.Add(place, TextInk(text, local));
+        if (ShowsKeyHint(e, button, _drawHints))
+        {
+            var badge = KeyHintBadge(button!.KeyHint!, ToWindow(e.ScreenBounds, _drawHeight), UiLayout.ScaleFactor(e.Canvas, UiLayout.UsableScreen(e.Canvas, _screen)), out _, out _);
+            box.Add(UiShapes.Inflate(badge, 2));
+        }
+        return box.Bounds;
+    }
+
+    /// <summary>A growing window rectangle.</summary>
+    private struct InkBox
+    {
+        private float _x0, _y0, _x1, _y1;
+        private bool _any;
+
+        public readonly Rectangle? Bounds => _any ? new Rectangle(_x0, _y0, _x1 - _x0, _y1 - _y0) : null;
+
+        public void Add(UiDrawTransform place, Rectangle local)
+        {
+            Add(place.ToWindow(new Vector2(local.X, local.Y)));
+            Add(place.ToWindow(new Vector2(local.X + local.Width, local.Y)));
+            Add(place.ToWindow(new Vector2(local.X, local.Y + local.Height)));
+            Add(place.ToWindow(new Vector2(local.X + local.Width, local.Y + local.Height)));
+        }
+
+        public void Add(Rectangle window)
+        {
+            Add(new Vector2(window.X, window.Y));
+            Add(new Vector2(window.X + window.Width, window.Y + window.Height));
+        }
+
+        private void Add(Vector2 p)
+        {
+            if (!_any)
+            {
+                _x0 = _x1 = p.X;
+                _y0 = _y1 = p.Y;
+                _any = true;
+                return;
+            }
+            _x0 = MathF.Min(_x0, p.X); _y0 = MathF.Min(_y0, p.Y);
+            _x1 = MathF.Max(_x1, p.X); _y1 = MathF.Max(_y1, p.Y);
+        }
+    }
+
+    /// <summary>This frame's layout as the kept pieces see it.</summary>
+    private sealed class PieceElements : UiKeptPieces.IElements
+    {
+        private readonly RaylibUiRenderer _ui;
+
+        public PieceElements(RaylibUiRenderer ui) => _ui = ui;
+
+        public int Count => _ui._drawing.Count;
+        public object Identity(int index) => _ui._drawing[index].Object;
+        public ulong Signature(int index) => _ui._elementSignatures[index];
+        public bool Keepable(int index) => _ui._keepable[index];
+        public bool Hidden(int index) => _ui._occlusion.IsHidden(index);
+        public Rectangle? Ink(int index) => _ui.InkBounds(_ui._drawing[index]);
+        public void Draw(int index) => _ui.DrawElement(_ui._drawing[index], _ui._drawHeight, _ui._drawHints);
     }
 }

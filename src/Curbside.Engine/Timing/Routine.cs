@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Timing;
@@ -10,14 +11,18 @@ public sealed class Routine
     {
         Owner = owner;
         Body = body;
-        Name = name ?? MethodNameOf(body);
+        Name = name ?? MethodNames.GetOrAdd(body.GetType(), MethodNameOf);
     }
+
+    // Found once per iterator type: a routine started at every red light would otherwise make its name anew.
+    // Scenes of different hosts may start routines on different threads (tests).
+    private static readonly ConcurrentDictionary<Type, string?> MethodNames = new();
 
     /// <summary>Name of the iterator method a routine object was made from ("characterDelay" for the
     /// compiler's "&lt;characterDelay&gt;d__12"), or null for hand-written enumerators.</summary>
-    private static string? MethodNameOf(IEnumerator body)
+    private static string? MethodNameOf(Type bodyType)
     {
-        var type = body.GetType().Name;
+        var type = bodyType.Name;
         int open = type.IndexOf('<');
         int close = type.IndexOf('>');
         return open == 0 && close > 1 ? type.Substring(1, close - 1) : null;

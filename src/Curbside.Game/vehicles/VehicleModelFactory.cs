@@ -111,7 +111,9 @@ public static class VehicleModelFactory
 
         // Window band with pillars; the cabin is set back a little from the bumpers.
         float cabF = d.CabFront, cabR = -hl + 0.12f;
-        b.AddSpan(new(-hw + 0.04f, d.Belt, cabR + 0.02f), new(hw - 0.04f, d.Roof, cabF), Glass);
+        // Faces that lie inside or flat against another part of the body are left out; one that only hides
+        // under a corner (the chamfers, the interior view's inside faces) stays.
+        b.AddSpan(new(-hw + 0.04f, d.Belt, cabR + 0.02f), new(hw - 0.04f, d.Roof, cabF), Glass, BoxFaces.All & ~BoxFaces.Bottom);
         // Rear window on the back wall (the last pillar closes the band there).
         b.AddSpan(new(-hw + 0.3f, d.Belt + 0.12f, cabR - 0.015f), new(hw - 0.3f, d.Roof - 0.1f, cabR), Glass);
         int bays = Math.Max(2, (int)MathF.Round((cabF - cabR) / 1.25f));
@@ -119,19 +121,21 @@ public static class VehicleModelFactory
         {
             float z = cabR + (cabF - cabR) * i / bays;
             float zr = Math.Clamp(z - 0.09f, cabR, cabF - 0.18f);
-            // Pillars only at the sides: a full-width slab would be a wall in front of the driver's eye.
-            b.AddSpan(new(-hw + 0.02f, d.Belt, zr), new(-hw + 0.12f, d.Roof, zr + 0.18f), body);
-            b.AddSpan(new(hw - 0.12f, d.Belt, zr), new(hw - 0.02f, d.Roof, zr + 0.18f), body);
+            // Pillars only at the sides: a full-width slab would be a wall in front of the driver's eye. They stand
+            // on the lower body, except the rearmost, whose foot reaches over the rear chamfer.
+            var pillar = zr >= -hl + 0.14f ? BoxFaces.All & ~BoxFaces.Bottom : BoxFaces.All;
+            b.AddSpan(new(-hw + 0.02f, d.Belt, zr), new(-hw + 0.12f, d.Roof, zr + 0.18f), body, pillar);
+            b.AddSpan(new(hw - 0.12f, d.Belt, zr), new(hw - 0.02f, d.Roof, zr + 0.18f), body, pillar);
         }
         // The windscreen is a mesh of its own (see Windscreen), framed here by the front pillars.
-        b.AddSpan(new(-hw + 0.02f, d.Belt, cabF - 0.05f), new(-hw + 0.16f, d.Roof, cabF + 0.1f), body);
-        b.AddSpan(new(hw - 0.16f, d.Belt, cabF - 0.05f), new(hw - 0.02f, d.Roof, cabF + 0.1f), body);
+        b.AddSpan(new(-hw + 0.02f, d.Belt, cabF - 0.05f), new(-hw + 0.16f, d.Roof, cabF + 0.1f), body, BoxFaces.All & ~BoxFaces.Bottom);
+        b.AddSpan(new(hw - 0.16f, d.Belt, cabF - 0.05f), new(hw - 0.02f, d.Roof, cabF + 0.1f), body, BoxFaces.All & ~BoxFaces.Bottom);
         // Bonnet slope between the windscreen and the nose.
         b.AddBox(new(d.W - 0.1f, 0.1f, 0.5f), Parts.At(new(0, d.Belt + 0.02f, hl - 0.2f), pitchDegrees: 10f), body);
 
         // Roof in two steps, rounded-looking, with a white top like a real bus.
         b.AddSpan(new(-hw + 0.06f, d.Roof, cabR), new(hw - 0.06f, d.Roof + 0.1f, cabF + 0.08f), body);
-        b.AddSpan(new(-hw + 0.22f, d.Roof + 0.1f, cabR + 0.2f), new(hw - 0.22f, d.H, cabF - 0.15f), new Rgba(236, 236, 232));
+        b.AddSpan(new(-hw + 0.22f, d.Roof + 0.1f, cabR + 0.2f), new(hw - 0.22f, d.H, cabF - 0.15f), new Rgba(236, 236, 232), BoxFaces.Standing);
         // Route sign above the windscreen.
         b.AddSpan(new(-hw + 0.35f, d.Roof - 0.22f, cabF + 0.03f), new(hw - 0.35f, d.Roof - 0.04f, cabF + 0.07f), Trim);
 
@@ -142,18 +146,19 @@ public static class VehicleModelFactory
         // Bumpers, grille, mirrors.
         b.AddSpan(new(-hw + 0.02f, d.Clearance, hl - 0.02f), new(hw - 0.02f, d.Clearance + 0.3f, hl + 0.12f), Trim);
         b.AddSpan(new(-hw + 0.02f, d.Clearance, -hl - 0.12f), new(hw - 0.02f, d.Clearance + 0.3f, -hl + 0.02f), Trim);
-        b.AddSpan(new(-hw * 0.45f, d.Clearance + 0.4f, hl - 0.01f), new(hw * 0.45f, d.Belt - 0.42f, hl + 0.03f), Trim);
+        // The grille's back is in the body, the chrome bars' in the grille.
+        b.AddSpan(new(-hw * 0.45f, d.Clearance + 0.4f, hl - 0.01f), new(hw * 0.45f, d.Belt - 0.42f, hl + 0.03f), Trim, BoxFaces.All & ~BoxFaces.MinusZ);
         for (int i = 0; i < 3; i++)
         {
             float y = d.Clearance + 0.5f + i * 0.1f;
             if (y > d.Belt - 0.45f) break;
-            b.AddSpan(new(-hw * 0.42f, y, hl + 0.02f), new(hw * 0.42f, y + 0.03f, hl + 0.04f), Chrome);
+            b.AddSpan(new(-hw * 0.42f, y, hl + 0.02f), new(hw * 0.42f, y + 0.03f, hl + 0.04f), Chrome, BoxFaces.All & ~BoxFaces.MinusZ);
         }
         foreach (int s in new[] { -1, 1 })
         {
             b.AddSpan(new(s * hw - 0.04f + s * 0.1f, d.Belt + 0.1f, hl - 0.5f), new(s * hw + 0.04f + s * 0.1f, d.Belt + 0.45f, hl - 0.42f), Trim);
             // Tail lamp lenses (the brake lamps glow over them).
-            b.AddSpan(new(s > 0 ? hw - 0.4f : -hw + 0.08f, d.Clearance + 0.38f, -hl - 0.02f), new(s > 0 ? hw - 0.08f : -hw + 0.4f, d.Clearance + 0.7f, -hl), TailLens);
+            b.AddSpan(new(s > 0 ? hw - 0.4f : -hw + 0.08f, d.Clearance + 0.38f, -hl - 0.02f), new(s > 0 ? hw - 0.08f : -hw + 0.4f, d.Clearance + 0.7f, -hl), TailLens, BoxFaces.All & ~BoxFaces.PlusZ);
         }
 
         // Wheel arches: dark boxes behind the tyres.
@@ -163,10 +168,10 @@ public static class VehicleModelFactory
         // Kerb-side passenger door: a dark frame with two glazed leaves.
         float dz0 = d.DoorZ - 0.5f, dz1 = d.DoorZ + 0.5f;
         b.AddSpan(new(hw - 0.01f, d.Clearance + 0.05f, dz0 - 0.05f), new(hw + 0.025f, d.Roof - 0.05f, dz1 + 0.05f), Trim);
-        b.AddSpan(new(hw + 0.02f, d.Clearance + 0.3f, dz0 + 0.04f), new(hw + 0.035f, d.Roof - 0.12f, d.DoorZ - 0.03f), Glass);
-        b.AddSpan(new(hw + 0.02f, d.Clearance + 0.3f, d.DoorZ + 0.03f), new(hw + 0.035f, d.Roof - 0.12f, dz1 - 0.04f), Glass);
+        b.AddSpan(new(hw + 0.02f, d.Clearance + 0.3f, dz0 + 0.04f), new(hw + 0.035f, d.Roof - 0.12f, d.DoorZ - 0.03f), Glass, BoxFaces.All & ~BoxFaces.MinusX);
+        b.AddSpan(new(hw + 0.02f, d.Clearance + 0.3f, d.DoorZ + 0.03f), new(hw + 0.035f, d.Roof - 0.12f, dz1 - 0.04f), Glass, BoxFaces.All & ~BoxFaces.MinusX);
         // Driver's door on the other side, in the body colour with its window.
-        b.AddSpan(new(-hw - 0.02f, d.Clearance + 0.1f, hl - 1.05f), new(-hw + 0.01f, d.Belt - 0.02f, hl - 1.0f), Trim);
+        b.AddSpan(new(-hw - 0.02f, d.Clearance + 0.1f, hl - 1.05f), new(-hw + 0.01f, d.Belt - 0.02f, hl - 1.0f), Trim, BoxFaces.All & ~BoxFaces.PlusX);
         return b;
     }
 
@@ -242,9 +247,10 @@ public static class VehicleModelFactory
         tyre.AddCylinder(d.R, 0.3f, 14, roll, Tyre);
         tyre.AddCylinder(d.R * 0.58f, 0.32f, 10, roll, Hub);
         tyre.AddCylinder(d.R * 0.2f, 0.34f, 6, roll, Trim);
-        // Spokes, so a turning wheel shows it.
+        // Spokes, so a turning wheel shows it: their faces on the hub's two sides. Their edges stand under a
+        // centimetre proud of the hub's caps, and their ends lie inside the hub.
         for (int i = 0; i < 5; i++)
-            tyre.AddBox(new Vector3(0.335f, d.R * 0.9f, 0.05f), Matrix4x4.CreateRotationX(i * MathF.Tau / 5f), Trim);
+            tyre.AddBox(new Vector3(0.335f, d.R * 0.9f, 0.05f), Matrix4x4.CreateRotationX(i * MathF.Tau / 5f), Trim, BoxFaces.PlusX | BoxFaces.MinusX);
         return tyre.Build("wheel");
     }
 

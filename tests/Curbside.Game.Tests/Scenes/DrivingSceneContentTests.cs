@@ -100,10 +100,11 @@ public sealed class DrivingSceneContentTests
         var (host, _) = BuildScene();
         var drawn = host.Scene.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<MeshRenderer>()).Where(r => r?.Mesh is not null).ToList();
         Assert.All(drawn, r => Assert.True(r!.Mesh!.Vertices.Length <= ushort.MaxValue));
-        // The world's long pieces (its edge wall, the ring, the fences, the roads' paint, the terrain) are cut
-        // into cells of 35–140 m, so that views skip what is out of sight: that puts the count well above one
-        // mesh per kind, still far below one per prop (there are over a thousand trees, lamps, posts and stripes).
-        Assert.True(drawn.Count < 300, $"{drawn.Count} meshes drawn");
+        // The world's long pieces (its edge wall, the ring, the fences, the roads' paint, the terrain, the trees
+        // off-road) are cut into cells of 24–140 m, so that views skip what is out of sight: that puts the count
+        // well above one mesh per kind, still far below one per prop (there are over a thousand trees, lamps,
+        // posts and stripes).
+        Assert.True(drawn.Count < 400, $"{drawn.Count} meshes drawn");
     }
 
     [Fact]

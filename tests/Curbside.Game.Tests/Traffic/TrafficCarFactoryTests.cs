@@ -53,6 +53,22 @@ public class TrafficCarFactoryTests
         Assert.InRange(mesh.BoundsMax.Y, TrafficCarFactory.Height - 0.01f, TrafficCarFactory.Height + 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_face_of_the_body_turns_its_front_the_way_it_is_lit(bool police)
+    {
+        // The renderer drops faces seen from behind: a face wound against its normal (the hub caps are laid out
+        // corner by corner) would vanish from the side it is lit on and show from inside the car.
+        var mesh = Build(police).Car.Root.GetComponent<MeshRenderer>()!.Mesh!;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[i]];
+            var facing = Vector3.Cross(mesh.Vertices[mesh.Indices[i + 1]] - a, mesh.Vertices[mesh.Indices[i + 2]] - a);
+            Assert.True(Vector3.Dot(facing, mesh.Normals[mesh.Indices[i]]) > 0f, $"triangle {i / 3} at {a} faces against its normal");
+        }
+    }
+
     [Fact]
     public void Look_ahead_rays_start_outside_the_car_and_run_along_its_forward_axis()
     {

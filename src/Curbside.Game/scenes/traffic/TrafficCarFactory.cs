@@ -123,22 +123,32 @@ public static class TrafficCarFactory
         if (police) b.AddBox(new Vector3(Width + 0.02f, 0.22f, Length * 0.5f), new Vector3(0, clearance + 0.33f, -0.1f), PoliceBlue);
         // Cabin: glass all round, a painted roof on top, set back from the bonnet.
         float cabinH = Height - lowerTop - 0.08f;
-        b.AddBox(new Vector3(Width * 0.86f, cabinH, Length * 0.52f), new Vector3(0, lowerTop + cabinH / 2f, -0.25f), Glass);
+        // It stands on the lower body: no bottom.
+        b.AddBox(new Vector3(Width * 0.86f, cabinH, Length * 0.52f), Matrix4x4.CreateTranslation(0, lowerTop + cabinH / 2f, -0.25f), Glass, BoxFaces.Standing);
         b.AddBox(new Vector3(Width * 0.88f, 0.08f, Length * 0.5f), new Vector3(0, Height - 0.04f, -0.25f), paint);
         // Bumpers and lamps.
         b.AddBox(new Vector3(Width + 0.04f, 0.18f, 0.12f), new Vector3(0, clearance + 0.08f, Length / 2f), Trim);
         b.AddBox(new Vector3(Width + 0.04f, 0.18f, 0.12f), new Vector3(0, clearance + 0.08f, -Length / 2f), Trim);
+        Span<Vector3> rim = stackalloc Vector3[10];
         foreach (float side in new[] { -1f, 1f })
         {
-            b.AddBox(new Vector3(0.34f, 0.14f, 0.04f), new Vector3(side * Width * 0.34f, lowerTop - 0.14f, Length / 2f + 0.01f), HeadLamp);
-            b.AddBox(new Vector3(0.30f, 0.14f, 0.04f), new Vector3(side * Width * 0.36f, lowerTop - 0.14f, -Length / 2f - 0.01f), TailLamp);
+            // The lamps' backs are in the body.
+            b.AddBox(new Vector3(0.34f, 0.14f, 0.04f), Matrix4x4.CreateTranslation(side * Width * 0.34f, lowerTop - 0.14f, Length / 2f + 0.01f), HeadLamp, BoxFaces.All & ~BoxFaces.MinusZ);
+            b.AddBox(new Vector3(0.30f, 0.14f, 0.04f), Matrix4x4.CreateTranslation(side * Width * 0.36f, lowerTop - 0.14f, -Length / 2f - 0.01f), TailLamp, BoxFaces.All & ~BoxFaces.PlusZ);
             foreach (float axle in new[] { Length * 0.32f, -Length * 0.32f })
             {
                 // Cylinders run along Y; turned a quarter about Z they become wheels on the X axis.
                 var at = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (Width / 2f - 0.1f), 0.33f, axle);
                 b.AddCylinder(0.33f, 0.24f, 12, at, Tyre);
+                // The hub cap's inner face is inside the tyre.
                 var cap = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (Width / 2f + 0.025f), 0.33f, axle);
-                b.AddCylinder(0.17f, 0.02f, 10, cap, Hub);
+                b.AddCylinder(0.17f, 0.02f, 10, cap, Hub, caps: false);
+                for (int s = 0; s < rim.Length; s++)
+                {
+                    float a = s * MathF.Tau / rim.Length;
+                    rim[side > 0 ? rim.Length - 1 - s : s] = new Vector3(side * (Width / 2f + 0.035f), 0.33f + MathF.Sin(a) * 0.17f, axle + MathF.Cos(a) * 0.17f);
+                }
+                b.AddPolygon(rim, new Vector3(side, 0, 0), Hub);
             }
         }
         return b.Build(name);

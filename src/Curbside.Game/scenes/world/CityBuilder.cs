@@ -19,8 +19,9 @@ public static class CityBuilder
     public const string HazardTag = "over";
     /// <summary>Cells of the ring round the city: half a block's pitch, so a building can hide one (see <see cref="OffroadBuilder"/>).</summary>
     private const float RingCell = Pitch / 2f;
-    /// <summary>Cells of the roads' paint: flat and seen along the streets, so frustum culling is what counts.</summary>
-    private const float PaintCell = Pitch;
+    /// <summary>Cells of the roads' paint: a third of the pitch, small enough for one building to hide one down a
+    /// side street (the renderer tests only pieces of up to 30 m radius against buildings).</summary>
+    private const float PaintCell = Pitch / 3f;
 
     private static readonly Rgba Paint = new(236, 236, 228);
     private static readonly Rgba Yellow = new(240, 196, 60);

@@ -22,9 +22,12 @@ public static class OffroadBuilder
     /// track draws the cells ahead of it, not the whole area.
     /// </summary>
     private const float FenceCell = 35f;
-    /// <summary>Trees and rocks stand far apart: in cells as small as the fences' most would hold one or two, and
-    /// a draw would cost more than the vertices it saves.</summary>
-    private const float SceneryCell = 70f;
+    /// <summary>Trees and rocks, in cells as small as the fences': seen from the city most of them stand behind a
+    /// building, and only a cell small enough for one building to hide is skipped. Hardly any more draws than in
+    /// 70 m cells: most small cells hold nothing.</summary>
+    private const float SceneryCell = FenceCell;
+    /// <summary>Trunk colliders in coarser cells than the meshes: physics gains nothing from small cells, only more bodies.</summary>
+    private const float TrunkColliderCell = 70f;
     /// <summary>The track is a few hundred vertices in all: a few long pieces.</summary>
     private const float TrackCell = 100f;
     /// <summary>Grid squares along each side of a drawn terrain tile (96 m). The ground is seen from everywhere
@@ -166,7 +169,7 @@ public static class OffroadBuilder
     private static void BuildScenery(Scene scene, GameObject root)
     {
         var grid = new MeshGrid(SceneryCell);
-        var trunks = new PropColliders(SceneryCell);
+        var trunks = new PropColliders(TrunkColliderCell);
         var rocks = scene.CreateObject("Rocks", root);
         uint r = 0x9E3779B9u;
         int placed = 0;

@@ -108,7 +108,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void RunFrame(string? screenshotPath = null)
     {
-        var sw = Stopwatch.StartNew();
+        // Phases are timed from the frame's start stamp: a stopwatch object each frame would be garbage.
         long frameStart = Stopwatch.GetTimestamp();
         // Measured here rather than asked of Raylib, whose frame time spans the frames it did not draw.
         float interval = _frameStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStartedAt, frameStart).TotalSeconds;
@@ -146,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
             GC.WaitForPendingFinalizers();
             _gpu.Sweep();
         }
-        double update = sw.Elapsed.TotalMilliseconds;
+        double update = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
 
         int w = _window.Width, h = _window.Height;
         var quality = Engine.Services.Get<RenderQuality>() ?? RenderQuality.Default;
@@ -191,19 +191,19 @@ internal sealed class DesktopHost : IDisposable
             _view.Invalidate();
             _skip.Reset();
         }
-        double sceneDone = sw.Elapsed.TotalMilliseconds;
+        double sceneDone = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         // The canvases, then the immediate-mode GUI, then the layers above it (adverts), so an advert covers all.
         if (layers.Count > 0) layers[0].Draw(w, h);
-        double layersDone = sw.Elapsed.TotalMilliseconds;
+        double layersDone = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         _context.GuiDrawer?.Draw(w, h);
         if (showFps) Raylib.DrawFPS(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
-        double guiDone = sw.Elapsed.TotalMilliseconds;
+        double guiDone = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
-        LastFrameMs = (update, sw.Elapsed.TotalMilliseconds - update);
-        double presentStart = sw.Elapsed.TotalMilliseconds;
+        LastFrameMs = (update, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - update);
+        double presentStart = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         Raylib.EndDrawing();
-        LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, sw.Elapsed.TotalMilliseconds - presentStart);
+        LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - presentStart);
         if (sceneChanged && _loadRequested.IsRunning)
         {
             Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");

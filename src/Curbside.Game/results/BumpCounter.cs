@@ -15,7 +15,8 @@ public sealed class BumpCounter : Behaviour
     /// <summary>Objects the vehicle stands on, by the names the world builders give them.</summary>
     public static readonly string[] GroundNames = { "Ground", "Terrain", "Roads", "Track" };
 
-    private readonly Dictionary<GameObject, float> _lastTouch = new();
+    // Room for every object a level's drive knocks into, so a first knock does not grow it mid-drive.
+    private readonly Dictionary<GameObject, float> _lastTouch = new(32);
 
     public int Bumps { get; private set; }
 

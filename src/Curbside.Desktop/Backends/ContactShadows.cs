@@ -31,11 +31,13 @@ internal sealed class ContactShadows
     }
 
     /// <summary>Finds the bodies to ground; once per frame, shared by all cameras.</summary>
+    private readonly ComponentHolders<Rigidbody> _holders = new();
+
     public void Collect(Scene scene)
     {
         _placements.Clear();
         // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
-        var objects = scene.Objects;
+        var objects = _holders.Of(scene);
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];

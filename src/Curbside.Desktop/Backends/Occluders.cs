@@ -17,11 +17,13 @@ internal sealed class Occluders
 
     public int Count => _boxes.Count;
 
+    private readonly ComponentHolders<Occluder> _holders = new();
+
     public void Collect(Scene scene)
     {
         _boxes.Clear();
         // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
-        var objects = scene.Objects;
+        var objects = _holders.Of(scene);
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];

@@ -23,6 +23,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Occluders _occluders = new();
     private RlMaterial _material;
     private readonly List<EngineCamera> _cameras = new();
+    // The objects holding each kind, kept until the scene's contents change: a city has thousands of objects
+    // and the cameras alone are looked for several times a frame.
+    private readonly ComponentHolders<EngineCamera> _cameraHolders = new();
+    private readonly ComponentHolders<MeshRenderer> _meshHolders = new();
+    private readonly ComponentHolders<SpriteRenderer> _spriteHolders = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _spriteRenderers = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
@@ -153,7 +158,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _cameras.Clear();
         // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
-        var objects = scene.Objects;
+        var objects = _cameraHolders.Of(scene);
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -190,17 +195,13 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         _meshes.Clear();
         _spriteRenderers.Clear();
-        // Index loop: foreach over the read-only list interface boxes its enumerator every frame.
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var mr = go.GetComponent<MeshRenderer>();
-            if (mr is { Enabled: true, Mesh: not null }) _meshes.Add(mr);
-            var sr = go.GetComponent<SpriteRenderer>();
-            if (sr is { Enabled: true, Sprite: not null }) _spriteRenderers.Add(sr);
-        }
+        // Index loops: foreach over the read-only list interface boxes its enumerator every frame.
+        var withMeshes = _meshHolders.Of(scene);
+        for (int i = 0; i < withMeshes.Count; i++)
+            if (withMeshes[i] is { ActiveInHierarchy: true } go && go.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: not null } mr) _meshes.Add(mr);
+        var withSprites = _spriteHolders.Of(scene);
+        for (int i = 0; i < withSprites.Count; i++)
+            if (withSprites[i] is { ActiveInHierarchy: true } go && go.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null } sr) _spriteRenderers.Add(sr);
         _shadows.Collect(scene);
         _occluders.Collect(scene);
         // Every group the scene can draw, made now: one first seen later, when it comes into view, would be
@@ -209,8 +210,8 @@ internal sealed partial class SceneRenderer : IDisposable
         if (newScene)
         {
             _gpu.Reserve(_meshes.Count);
-            for (int i = 0; i < objects.Count; i++)
-                if (objects[i].GetComponent<MeshRenderer>() is { Mesh: { } mesh, Material: { Transparent: false } material }
+            for (int i = 0; i < withMeshes.Count; i++)
+                if (withMeshes[i].GetComponent<MeshRenderer>() is { Mesh: { } mesh, Material: { Transparent: false } material }
                     && !_batches.ContainsKey((mesh, material)))
                     _batches[(mesh, material)] = new Batch();
         }

@@ -52,6 +52,8 @@ internal sealed class UiKeptPieces : IDisposable
     private List<(ulong Signature, List<(int First, int Last, Rectangle Box)> Cuts)> _runs = new(), _lastRuns = new();
     private int _nextShown;
     private const int ScratchTargets = 8;
+    // Each costs 1–3 ms on the software renderer.
+    private const int MakesPerFrame = 2;
     private readonly List<RenderTexture2D> _scratch = new();
     // Pieces and cut lists come and go as labels change; reused, so a drive makes no garbage.
     private readonly Stack<Piece> _spare = new();
@@ -121,11 +123,16 @@ internal sealed class UiKeptPieces : IDisposable
     {
         if (!HasPending) return;
         HasPending = false;
+        int made = 0;
         foreach (var p in _kept)
         {
             if (!p.Pending) continue;
             p.Pending = false;
-            if (p.FrameKey == frameKey && LooksAsPlanned(elements, p, signatureNow)) Render(elements, p);
+            // The rest are found again next frame: a screen that settles all at once is made over a few frames.
+            if (made == MakesPerFrame) continue;
+            if (p.FrameKey != frameKey || !LooksAsPlanned(elements, p, signatureNow)) continue;
+            Render(elements, p);
+            made++;
         }
     }
 

@@ -104,12 +104,13 @@ internal static class TargetsBenchmark
             if (Part("cap"))
             {
                 host.TargetFps = 60;
-                foreach (var (name, index) in new[] { ("main menu", SceneIndex.MainMenu), ("driving", SceneIndex.Driving) })
+                var scenes = new[] { ("main menu", SceneIndex.MainMenu), ("garage", SceneIndex.Garage), ("level selection", SceneIndex.LevelSelection), ("driving", SceneIndex.Driving) };
+                foreach (var (name, index) in scenes)
                 {
                     if (index == SceneIndex.Driving) bench.LoadDriving(); else bench.Load(index);
                     var cap = bench.AtCap(seconds: 12);
-                    Console.WriteLine($"  at 60 FPS cap, {name,-9}: {cap.Cores:F2} cores, p99 frame interval {cap.P99:F1} ms, worst update after 5 s {cap.WorstUpdate:F1} ms (targets ≤ 1 core in menus, p99 ≤ 20 ms, update ≤ 8 ms)");
-                    if (index == SceneIndex.MainMenu) targets.Add(("menu cores at cap", cap.Cores, 1, "cores"));
+                    Console.WriteLine($"  at 60 FPS cap, {name,-15}: {cap.Cores:F2} cores, p99 frame interval {cap.P99:F1} ms, worst update after 5 s {cap.WorstUpdate:F1} ms (targets ≤ 1 core in menus, p99 ≤ 20 ms, update ≤ 8 ms)");
+                    if (index != SceneIndex.Driving) targets.Add(($"{name} cores at cap", cap.Cores, 1, "cores"));
                     targets.Add(($"{name} p99 interval at cap", cap.P99, 20, "ms"));
                     targets.Add(($"{name} worst update after 5 s", cap.WorstUpdate, 8, "ms"));
                 }

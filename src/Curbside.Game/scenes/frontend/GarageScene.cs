@@ -24,10 +24,10 @@ public static class GarageScene
         camera.Clear = CameraClear.SolidColor;
         camera.Background = Rgba.Hex(0x1B2430);
         camera.FieldOfView = 46f;
-        // The turntable turns 12° a second: redrawn at 20 Hz the bus's ends step under three pixels, and at 85 %
+        // The turntable turns 10° a second: redrawn at 14 Hz the bus's ends step under three pixels, and at 85 %
         // of the window's pixels it stays crisp; together they hold the showroom under a core on a software
-        // renderer (1.6 cores at 30 Hz and full size).
-        camera.RedrawRate = 20f;
+        // renderer (1.6 cores at 30 Hz and full size, ~1.5 at 20 Hz).
+        camera.RedrawRate = 14f;
         camera.ResolutionScale = 0.85f;
         camera.Transform.Position = new Vector3(0, 4.6f, 13.5f);
         camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
@@ -107,7 +107,7 @@ public static class GarageScene
             b.AddBox(new(0.5f, 0.02f, 1.6f), m, Rgba.Hex(0x7A8494));
         }
         var table = Place(scene, "Turntable", b.Build("turntable"), new Material("turntable", Rgba.White));
-        table.AddComponent<Turntable>().degreesPerSecond = 14f;
+        table.AddComponent<Turntable>().degreesPerSecond = 10f;
         table.Transform.LocalEulerAngles = new Vector3(0, -30f, 0);
 
         var vehicles = scene.CreateObject("Vehicles", table);

@@ -30,8 +30,8 @@ public static class LevelSelectionScene
     {
         var camera = Backdrops.MainCamera(scene);
         Backdrops.CityFlyover(scene, camera, radius: 52f, height: 70f, degreesPerSecond: 2f, startAngle: 200f,
-            // Under the dimmer and high above the streets: 15 Hz steps about two pixels.
-            redrawRate: 15f, resolutionScale: 0.75f);
+            // Under the dimmer and high above the streets: 10 Hz steps about three pixels.
+            redrawRate: 10f, resolutionScale: 0.75f);
         camera.Veil = new Rgba(14, 20, 30, 120);
 
         var sound = MenuSounds.Build(scene);

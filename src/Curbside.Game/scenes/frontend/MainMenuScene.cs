@@ -19,9 +19,10 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var camera = Backdrops.MainCamera(scene);
-        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 2.5f, startAngle: 35f,
-            // Low and close: at this pace a 15 Hz redraw steps the nearest buildings about four pixels.
-            redrawRate: 15f, resolutionScale: 0.75f);
+        Backdrops.CityFlyover(scene, camera, radius: 74f, height: 30f, degreesPerSecond: 1.7f, startAngle: 35f,
+            // Low and close: at this pace a 10 Hz redraw steps the nearest buildings about four pixels. Each
+            // redraw costs the software renderer ~70 ms of CPU over its threads: 15 Hz held 1.2–1.4 cores.
+            redrawRate: 10f, resolutionScale: 0.75f);
 
         var sound = MenuSounds.Build(scene);
         AdsManagerObject.Create(scene);

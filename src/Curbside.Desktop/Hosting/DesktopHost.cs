@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
         _context = new HostContext(engine, options);
         _window = new RaylibWindow(options);
         _pacer = new FramePacer(options.Fps);
+        _fixedFrameSeconds = options.FixedFrameSeconds;
         _gpu = new GpuResources();
         _renderer = new SceneRenderer(_gpu);
         engine.Services.Set<IRenderService>(new RaylibRenderService(_renderer, _gpu));
@@ -46,6 +47,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private readonly PlayerSettings? _settings;
+    private readonly float? _fixedFrameSeconds;
     private int _displayRevision;
 
     /// <summary>Display settings changed on the Settings screen take effect at once.</summary>
@@ -111,7 +113,7 @@ internal sealed class DesktopHost : IDisposable
         // Phases are timed from the frame's start stamp: a stopwatch object each frame would be garbage.
         long frameStart = Stopwatch.GetTimestamp();
         // Measured here rather than asked of Raylib, whose frame time spans the frames it did not draw.
-        float interval = _frameStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStartedAt, frameStart).TotalSeconds;
+        float interval = _fixedFrameSeconds ?? (_frameStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStartedAt, frameStart).TotalSeconds);
         _frameStartedAt = frameStart;
         // The engine cuts a stall down to its longest frame; the input's eased tilt takes the same step.
         float dt = Engine.ClampFrameTime(interval);

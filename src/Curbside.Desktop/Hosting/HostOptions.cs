@@ -26,6 +26,11 @@ public sealed record HostOptions
     /// <summary>Written from the last frame before quitting.</summary>
     public string? Screenshot { get; init; }
     public bool Mute { get; init; }
+    /// <summary>
+    /// Each frame advances the game by exactly this many seconds whatever the wall clock says (tests that drive
+    /// the real window, so a busy machine changes how long they take, not what happens); null measures frames.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
     /// <summary>Write the icon files into this folder and quit, without opening a window.</summary>
     public string? WriteIcons { get; init; }
     /// <summary>Render quality preset; a settings screen may change the engine's copy later.</summary>

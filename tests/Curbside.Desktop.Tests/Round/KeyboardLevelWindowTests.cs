@@ -69,7 +69,10 @@ public sealed class KeyboardLevelWindowTests : IDisposable
     {
         Constants.ResetAll();
         // Low quality keeps the software renderer's frames short; the screenshots still show everything a player reads.
+        // Game time steps 1/60 s a frame: on a busy machine the closed-loop driver would otherwise react to its
+        // keys only every few physics steps, and drive worse the busier the machine.
         var options = new HostOptions { DataDir = Path.Combine(_dir, "data"), Fps = 60, Width = 1280, Height = 720, NoAds = true, Mute = true, Seed = Seed,
+            FixedFrameSeconds = 1f / 60f,
             Quality = Curbside.Engine.Rendering.RenderQuality.Low };
         var engine = GameComposition.Create(options, out var log, new GameScenes());
         using var _ = log;

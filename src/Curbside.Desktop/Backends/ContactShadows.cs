@@ -30,9 +30,9 @@ internal sealed class ContactShadows
         _quad = b.Build("contact-shadow");
     }
 
-    /// <summary>Finds the bodies to ground; once per frame, shared by all cameras.</summary>
     private readonly ComponentHolders<Rigidbody> _holders = new();
 
+    /// <summary>Finds the bodies to ground; once per frame, shared by all cameras.</summary>
     public void Collect(Scene scene)
     {
         _placements.Clear();

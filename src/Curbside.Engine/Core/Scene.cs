@@ -84,7 +84,7 @@ public sealed class Scene
 
     /// <summary>
     /// Changes whenever a component is added or an object leaves the scene, so a search over every object
-    /// (the canvases, each frame) can keep its result until then.
+    /// (canvases, cameras, meshes: several a frame) can keep its result until then.
     /// </summary>
     internal int ContentsVersion { get; private set; }
 

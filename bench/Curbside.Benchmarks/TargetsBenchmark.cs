@@ -46,10 +46,13 @@ internal static class TargetsBenchmark
             Console.WriteLine($"  bare window floor (clear + swap)      {floor,7:F2} ms");
 
             var targets = new List<(string Name, double Value, double Limit, string Unit)>();
+            // Frame times against the floor: worked out at the end against the least floor of the whole run
+            // (a floor round follows every scene round), as each scene's figure is its best round too.
+            var frameTargets = new List<(string Name, double Ms, double Limit)>();
             void Ratio(string name, double ms, double limit)
             {
-                targets.Add((name, ms / floor, limit, "× floor"));
-                Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / floor,5:F2} × floor (target ≤ {limit}×)");
+                frameTargets.Add((name, ms, limit));
+                Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / bench.BestFloor,5:F2} × floor so far (target ≤ {limit}×)");
             }
 
             if (Part("load"))
@@ -78,17 +81,31 @@ internal static class TargetsBenchmark
             }
 
             if (Part("driving"))
-            foreach (var quality in RenderQuality.Presets)
             {
-                engine.Services.Set(quality);
-                string name = $"driving, {quality.Name}{(quality == RenderQuality.Default ? " (default)" : "")}{(quality.Shadows ? ", shadows" : "")}";
-                // A fresh level each round, while the bus still drives (its circle ends at a barrier).
-                double ms = bench.SceneFrame(beforeRound: bench.LoadDriving);
-                if (quality == RenderQuality.Default) Ratio(name, ms, 4.5);
-                else if (quality == RenderQuality.Lowest) Ratio(name, ms, 3);
-                else Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / floor,5:F2} × floor");
+                // The first seconds of driving run code the JIT has not optimised yet (its background compiler
+                // stays busy for several seconds after a load), so whichever preset came first measured slower
+                // than it is: a drive first, then the presets take turns round by round, best round counting.
+                bench.LoadDriving();
+                for (int i = 0; i < 600; i++) host.RunFrame();
+                var best = new double[RenderQuality.Presets.Count];
+                Array.Fill(best, double.MaxValue);
+                for (int r = 0; r < rounds; r++)
+                    for (int q = 0; q < best.Length; q++)
+                    {
+                        engine.Services.Set(RenderQuality.Presets[q]);
+                        // A fresh level each round, while the bus still drives (its circle ends at a barrier).
+                        best[q] = Math.Min(best[q], bench.SceneFrame(beforeRound: bench.LoadDriving, roundCount: 1));
+                    }
+                for (int q = 0; q < best.Length; q++)
+                {
+                    var quality = RenderQuality.Presets[q];
+                    string name = $"driving, {quality.Name}{(quality == RenderQuality.Default ? " (default)" : "")}{(quality.Shadows ? ", shadows" : "")}";
+                    if (quality == RenderQuality.Default) Ratio(name, best[q], 4.5);
+                    else if (quality == RenderQuality.Lowest) Ratio(name, best[q], 3);
+                    else Console.WriteLine($"  {name,-38}{best[q],7:F2} ms  = {best[q] / bench.BestFloor,5:F2} × floor so far");
+                }
+                engine.Services.Set(RenderQuality.Default);
             }
-            engine.Services.Set(RenderQuality.Default);
 
             if (Part("alloc"))
             using (var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null)
@@ -123,6 +140,12 @@ internal static class TargetsBenchmark
                 Console.WriteLine($"  headless bytes allocated per frame, driving  {headless:0.#} B = {headless * frames:F0} B in {frames} frames (least of 5 windows; target 0)");
             }
 
+            Console.WriteLine($"  bare window floor, least of {bench.FloorRounds} rounds in this run: {bench.BestFloor:F2} ms");
+            foreach (var (name, ms, limit) in frameTargets)
+            {
+                targets.Add((name, ms / bench.BestFloor, limit, "× floor"));
+                Console.WriteLine($"  {name,-38}{ms,7:F2} ms  = {ms / bench.BestFloor,5:F2} × floor (target ≤ {limit}×)");
+            }
             int met = targets.Count(t => t.Value <= t.Limit);
             Console.WriteLine($"  {met} of {targets.Count} targets met" + (met < targets.Count ? ": missed " + string.Join("; ", targets.Where(t => t.Value > t.Limit).Select(t => $"{t.Name} {t.Value:F2} {t.Unit} > {t.Limit}")) : ""));
         }
@@ -175,6 +198,11 @@ internal static class TargetsBenchmark
             return _floors.Min();
         }
 
+        /// <summary>The least floor of the run so far.</summary>
+        public double BestFloor => _floors.Min();
+
+        public int FloorRounds => _floors.Count;
+
         private static void BareFrame()
         {
             Raylib.BeginDrawing();
@@ -202,11 +230,11 @@ internal static class TargetsBenchmark
         }
 
         /// <summary>Median frame time of the best round; a floor round runs between scene rounds.</summary>
-        public double SceneFrame(Action? beforeRound = null)
+        public double SceneFrame(Action? beforeRound = null, int? roundCount = null)
         {
             double best = double.MaxValue;
             var times = new double[frames];
-            for (int r = 0; r < rounds; r++)
+            for (int r = 0; r < (roundCount ?? rounds); r++)
             {
                 beforeRound?.Invoke();
                 for (int i = 0; i < frames; i++)

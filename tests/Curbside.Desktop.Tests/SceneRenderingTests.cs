@@ -186,6 +186,48 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(Math.Abs(Luma(At(unmarked, W, spot)) - Luma(At(unmarked, W, sunny))) < 10, $"a mesh marked to cast none leaves no shadow: {At(unmarked, W, spot)} vs sun {At(unmarked, W, sunny)}");
     }
 
+    [SkippableFact]
+    public void A_moving_casters_shadow_leaves_nothing_behind_while_the_map_is_patched_not_copied()
+    {
+        // Between whole copies of the still image an update only copies it back where the moving casters were
+        // drawn the update before: a place missed there would keep a shadow with nothing casting it.
+        var (empty, moved, wholeCopies) = _screen.RunWindow<(byte[], byte[], int)>(() =>
+        {
+            byte[]? none = null, after = null;
+            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+            using (log)
+            using (var host = new DesktopHost(engine, options))
+            {
+                engine.Scenes.LoadScene(0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                var box = engine.ActiveScene!.FindByName("box")!.Transform;
+                // Moved once, the box counts as moving from then on; the still image is drawn again without it.
+                box.Position = new Vector3(-40, 0, 0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => none = rgba;
+                host.RunFrame();
+                host.FrameCaptured = null;
+                int copies = host.Renderer.ShadowWholeCopies;
+                for (float x = 0f; x >= -3f; x -= 0.5f)
+                {
+                    box.Position = new Vector3(x, 0, 0);
+                    for (int i = 0; i < 2; i++) host.RunFrame();
+                }
+                host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => after = rgba;
+                host.RunFrame();
+                return (none!, after!, host.Renderer.ShadowWholeCopies - copies);
+            }
+        });
+
+        Assert.Equal(0, wholeCopies);
+        var left = Project(new Vector3(1.4f, 0, 0.6f));
+        var now = Project(new Vector3(-1.6f, 0, 0.6f));
+        Assert.True(Math.Abs(Luma(At(moved, W, left)) - Luma(At(empty, W, left))) < 10, $"where the box stood: {At(moved, W, left)} vs without it {At(empty, W, left)}");
+        Assert.True(Luma(At(moved, W, now)) < Luma(At(empty, W, now)) - 15, $"its shadow now {At(moved, W, now)} vs without it {At(empty, W, now)}");
+    }
+
     [SkippableTheory]
     [InlineData(1f)]
     [InlineData(0.5f)]

@@ -71,6 +71,9 @@ internal sealed partial class SceneRenderer
         _shadowsReady = true;
     }
 
+    /// <summary>Whole copies of the still shadow image into the frame's map so far (tests).</summary>
+    internal int ShadowWholeCopies => _sun.WholeCopies;
+
     private readonly ShadowCasters _casters = new();
     private readonly List<MeshRenderer> _casterList = new();
     private Scene? _castersScene;
@@ -85,6 +88,7 @@ internal sealed partial class SceneRenderer
             var scale = mr.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!_sun.Covers(centre, radius, still)) continue;
+            if (!still) _sun.MarkMoving(centre, radius);
             var key = (mesh, mr.Material ?? NoMaterial);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch();
             batch.Add(GlSpace.Model(m));

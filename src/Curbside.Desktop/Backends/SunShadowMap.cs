@@ -9,7 +9,9 @@ namespace Curbside.Desktop.Backends;
 /// what lies in shadow. Its texel grid is pinned to the world, so shadow edges do not crawl as the camera moves.
 /// The casters that stand still are drawn now and then into a larger still image on the same grid; each update
 /// copies its window of that and draws only the moving casters on top (a copy is far cheaper than the scenery's
-/// vertices on a software renderer).
+/// vertices on a software renderer). The window lags the viewer by a few texels, so most updates copy back only
+/// where the last update's moving casters were, not the whole window: a whole copy cost the software renderer
+/// about as much as a full-screen pass.
 /// </summary>
 internal sealed class SunShadowMap : IDisposable
 {
@@ -86,6 +88,22 @@ internal sealed class SunShadowMap : IDisposable
     private int _offsetX, _offsetY;
 
     /// <summary>
+    /// True while the frame map holds its window of the current still image plus the last update's moving
+    /// casters, which <see cref="_restore"/> bounds: the next update need only copy those places back.
+    /// </summary>
+    private bool _frameHolds;
+    private readonly ShadowPatches _drawn = new(), _restore = new();
+
+    /// <summary>
+    /// Texels the window may lag behind where the viewer would put it before it moves: at the default map a
+    /// few metres, well inside the faded rim, while a car's length of driving leaves it where it was.
+    /// </summary>
+    private int Slack => Size / 32;
+
+    /// <summary>Whole window copies since the start (tests, diagnostics).</summary>
+    public int WholeCopies { get; private set; }
+
+    /// <summary>
     /// True after a <see cref="Fit"/> that moved the still image's square (or made it): the still casters must be
     /// drawn again with <see cref="BeginStill"/>.
     /// </summary>
@@ -125,8 +143,13 @@ internal sealed class SunShadowMap : IDisposable
         }
         // The frame's square: a whole number of texels into the still one, so the copy is exact.
         var c = Vector3.Transform(centre, Matrix4x4.Transpose(View));
-        _offsetX = Math.Clamp((int)MathF.Round((c.X - halfExtent - _stillLeft) / texel), 0, stillSize - Size);
-        _offsetY = Math.Clamp((int)MathF.Round((c.Y - halfExtent - _stillBottom) / texel), 0, stillSize - Size);
+        int wantX = Math.Clamp((int)MathF.Round((c.X - halfExtent - _stillLeft) / texel), 0, stillSize - Size);
+        int wantY = Math.Clamp((int)MathF.Round((c.Y - halfExtent - _stillBottom) / texel), 0, stillSize - Size);
+        if (StillMoved || !_frameHolds || Math.Abs(wantX - _offsetX) > Slack || Math.Abs(wantY - _offsetY) > Slack)
+        {
+            (_offsetX, _offsetY) = (wantX, wantY);
+            _frameHolds = false;
+        }
         _frameLeft = _stillLeft + _offsetX * texel;
         _frameBottom = _stillBottom + _offsetY * texel;
         Projection = Raymath.MatrixOrtho(_frameLeft, _frameLeft + 2f * halfExtent, _frameBottom, _frameBottom + 2f * halfExtent, 1f, DepthRange);
@@ -161,6 +184,7 @@ internal sealed class SunShadowMap : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_stillFbo);
+        _frameHolds = false;
         int side = Size * StillScale;
         Rlgl.Viewport(0, 0, side, side);
         Rlgl.ClearScreenBuffers();
@@ -175,7 +199,21 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, _fbo);
         // GL takes the corners of both rectangles.
-        BlitFramebuffer(_offsetX, _offsetY, _offsetX + Size, _offsetY + Size, 0, 0, Size, Size, DepthBufferBit);
+        if (!_frameHolds || _restore.Whole)
+        {
+            BlitFramebuffer(_offsetX, _offsetY, _offsetX + Size, _offsetY + Size, 0, 0, Size, Size, DepthBufferBit);
+            WholeCopies++;
+        }
+        else
+        {
+            // Index loop: foreach over the read-only list interface boxes its enumerator every update.
+            for (int i = 0; i < _restore.Rects.Count; i++)
+            {
+                var r = _restore.Rects[i];
+                BlitFramebuffer(_offsetX + r.X0, _offsetY + r.Y0, _offsetX + r.X1, _offsetY + r.Y1, r.X0, r.Y0, r.X1, r.Y1, DepthBufferBit);
+            }
+        }
+        _drawn.Clear(Size);
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.SetMatrixProjection(Projection);
@@ -188,9 +226,21 @@ internal sealed class SunShadowMap : IDisposable
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
+    /// <summary>A moving caster drawn into this update's map (engine space bounding sphere): the next update copies the still image back over it.</summary>
+    public void MarkMoving(Vector3 engineCentre, float radius)
+    {
+        var p = Vector3.Transform(GlSpace.Point(engineCentre), Matrix4x4.Transpose(View));
+        float texel = 2f * HalfExtent / Size;
+        // Seen along the sunlight a sphere covers a circle of its radius; a texel more for the rasteriser's rounding.
+        float x = (p.X - _frameLeft) / texel, y = (p.Y - _frameBottom) / texel, r = radius / texel + 1f;
+        _drawn.Add((int)MathF.Floor(x - r), (int)MathF.Floor(y - r), (int)MathF.Ceiling(x + r), (int)MathF.Ceiling(y + r));
+    }
+
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        _restore.CopyFrom(_drawn);
+        _frameHolds = true;
         Rlgl.DisableFramebuffer();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(GlSpace.CullBack);
@@ -270,6 +320,7 @@ internal sealed class SunShadowMap : IDisposable
         _depthTexture = _stillTexture = 0;
         _fbo = _stillFbo = 0;
         _stillValid = false;
+        _frameHolds = false;
         Size = 0;
     }
 

@@ -140,7 +140,7 @@ internal static class TargetsBenchmark
                 Console.WriteLine($"  headless bytes allocated per frame, driving  {headless:0.#} B = {headless * frames:F0} B in {frames} frames (least of 5 windows; target 0)");
             }
 
-            Console.WriteLine($"  bare window floor, least of {bench.FloorRounds} rounds in this run: {bench.BestFloor:F2} ms");
+            Console.WriteLine($"  bare window floor, least of {bench.FloorRounds} rounds in this run: {bench.BestFloor:F2} ms (each round: {bench.FloorsText})");
             foreach (var (name, ms, limit) in frameTargets)
             {
                 targets.Add((name, ms / bench.BestFloor, limit, "× floor"));
@@ -202,6 +202,8 @@ internal static class TargetsBenchmark
         public double BestFloor => _floors.Min();
 
         public int FloorRounds => _floors.Count;
+
+        public string FloorsText => string.Join(", ", _floors.Select(f => f.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
 
         private static void BareFrame()
         {

@@ -12,6 +12,8 @@ internal static unsafe class GlNative
     public const int TextureCompareMode = 0x884C, CompareRefToTexture = 0x884E, TextureCompareFunc = 0x884D, Lequal = 0x0203;
 
     private static readonly delegate* unmanaged<void> Flush_;
+    private static readonly delegate* unmanaged<void> Finish_;
+    private static readonly delegate* unmanaged<int, byte*> GetString_;
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri_;
     private static readonly delegate* unmanaged<int, uint, void> BindTexture_;
 
@@ -21,10 +23,14 @@ internal static unsafe class GlNative
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)
+                && NativeLibrary.TryGetExport(lib, "glFinish", out var finish)
+                && NativeLibrary.TryGetExport(lib, "glGetString", out var getString)
                 && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var texParameter)
                 && NativeLibrary.TryGetExport(lib, "glBindTexture", out var bindTexture))
             {
                 Flush_ = (delegate* unmanaged<void>)flush;
+                Finish_ = (delegate* unmanaged<void>)finish;
+                GetString_ = (delegate* unmanaged<int, byte*>)getString;
                 TexParameteri_ = (delegate* unmanaged<int, int, int, void>)texParameter;
                 BindTexture_ = (delegate* unmanaged<int, uint, void>)bindTexture;
                 IsAvailable = true;
@@ -43,6 +49,25 @@ internal static unsafe class GlNative
     public static void Flush()
     {
         if (IsAvailable) Flush_();
+    }
+
+    /// <summary>
+    /// Whether the current context draws on the CPU (Mesa's software rasterisers): they paint on worker threads
+    /// one flushed batch after another, which some waits and flushes here are tuned for. Needs a current context.
+    /// </summary>
+    public static bool IsSoftwareRenderer()
+    {
+        if (!IsAvailable) return false;
+        const int renderer = 0x1F01;
+        var name = Marshal.PtrToStringUTF8((nint)GetString_(renderer)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Hands over the commands submitted so far and waits until they are all done.</summary>
+    public static void Finish()
+    {
+        if (IsAvailable) Finish_();
     }
 
     /// <summary>Sets an integer parameter of a 2D texture (binds it to the active unit, then unbinds).</summary>

@@ -68,12 +68,17 @@ internal sealed partial class SceneRenderer
         _sun.BeginFrame();
         DrawCasters(_casters.Moving, still: false);
         _sun.End(screenWidth, screenHeight);
+        // On a software renderer the map is waited for here. Left to queue, it held back the painting of the
+        // view's first batch behind it, which cost more than this wait (measured: a driving frame that updates
+        // the map 1.4–1.5 ms dearer than one that does not, 0.8–0.9 ms with the wait). A GPU needs no such help.
+        if (_softwareRenderer ??= GlNative.IsSoftwareRenderer()) GlNative.Finish();
         _shadowsReady = true;
     }
 
     /// <summary>Whole copies of the still shadow image into the frame's map so far (tests).</summary>
     internal int ShadowWholeCopies => _sun.WholeCopies;
 
+    private bool? _softwareRenderer;
     private readonly ShadowCasters _casters = new();
     private readonly List<MeshRenderer> _casterList = new();
     private Scene? _castersScene;

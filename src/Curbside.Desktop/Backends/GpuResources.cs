@@ -16,14 +16,23 @@ internal sealed class GpuResources : IDisposable
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
+        /// <summary>Every vertex colour has full alpha.</summary>
+        public bool Opaque;
         public readonly WeakReference<EngineMesh?> Owner = new(null);
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        /// <summary>Every texel has full alpha.</summary>
+        public bool Opaque;
     }
 
     private readonly List<GpuMesh> _meshes = new();
     // Entries made ahead (see Reserve) and ones freed by Sweep, handed out again: a mesh first seen mid-drive
     // then costs no garbage.
     private readonly Stack<GpuMesh> _spare = new();
-    private readonly ConditionalWeakTable<TextureData, StrongBox<Texture2D>> _textureLookup = new();
+    private readonly ConditionalWeakTable<TextureData, GpuTexture> _textureLookup = new();
     private readonly List<(WeakReference<TextureData> Owner, Texture2D Texture)> _textures = new();
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -47,15 +56,18 @@ internal sealed class GpuResources : IDisposable
         var uvs = rl.TexCoordsAs<Vector2>();
         for (int i = 0; i < vc; i++) uvs[i] = i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero;
         var colors = rl.ColorsAs<Color>();
+        bool opaque = true;
         for (int i = 0; i < vc; i++)
         {
             var c = mesh.Colors is { } cs && i < cs.Length ? cs[i] : Rgba.White;
             colors[i] = new Color(c.R, c.G, c.B, c.A);
+            opaque &= c.A == 255;
         }
         mesh.Indices.AsSpan().CopyTo(rl.IndicesAs<ushort>());
         Raylib.UploadMesh(ref rl, false);
         var gpu = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
         gpu.Mesh = rl;
+        gpu.Opaque = opaque;
         gpu.Owner.SetTarget(mesh);
         mesh.HostHandle = gpu;
         _meshes.Add(gpu);
@@ -69,10 +81,23 @@ internal sealed class GpuResources : IDisposable
         while (_spare.Count < meshes) _spare.Push(new GpuMesh());
     }
 
+    /// <summary>
+    /// Whether every pixel of the mesh drawn with that texture and an opaque material colour comes out with full
+    /// alpha: blending such a draw leaves exactly its own colour, so it may be drawn without (uploads both).
+    /// </summary>
+    public bool IsOpaque(EngineMesh mesh, TextureData? texture)
+    {
+        MeshFor(mesh);
+        if (!((GpuMesh)mesh.HostHandle!).Opaque) return false;
+        if (texture is null) return true;
+        TextureFor(texture);
+        return _textureLookup.TryGetValue(texture, out var uploaded) && uploaded.Opaque;
+    }
+
     public unsafe Texture2D TextureFor(TextureData? data)
     {
         if (data is null) return White;
-        if (_textureLookup.TryGetValue(data, out var box)) return box.Value;
+        if (_textureLookup.TryGetValue(data, out var uploaded)) return uploaded.Texture;
         Texture2D tex;
         bool mipmapped = data.Repeat && IsPowerOfTwo(data.Width) && IsPowerOfTwo(data.Height);
         fixed (byte* p = data.Pixels)
@@ -93,7 +118,7 @@ internal sealed class GpuResources : IDisposable
         // Nearest-level blending is far cheaper than trilinear on a software renderer.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _textureLookup.Add(data, new StrongBox<Texture2D>(tex));
+        _textureLookup.Add(data, new GpuTexture { Texture = tex, Opaque = AllOpaque(data.Pixels) });
         _textures.Add((new WeakReference<TextureData>(data), tex));
         return tex;
     }
@@ -124,6 +149,13 @@ internal sealed class GpuResources : IDisposable
         foreach (var (_, tex) in _textures) Raylib.UnloadTexture(tex);
         _meshes.Clear();
         _textures.Clear();
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;

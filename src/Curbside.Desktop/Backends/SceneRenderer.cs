@@ -254,6 +254,8 @@ internal sealed partial class SceneRenderer : IDisposable
         _transparent.Clear();
         _halos.Clear();
         _flushedAt = VerticesDrawn;
+        Rlgl.DrawRenderBatchActive();
+        _opaquePass = true;
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
@@ -282,7 +284,13 @@ internal sealed partial class SceneRenderer : IDisposable
         // A new scene starts with its own groups (see Collect); this only bounds a scene that keeps making new
         // meshes. Well above what a level reserves, or every group would be made anew each frame.
         if (_batches.Count > 8192) _batches.Clear();
-        if (cam.Clear == CameraClear.Skybox) DrawSky(cam);
+        if (cam.Clear == CameraClear.Skybox)
+        {
+            Blend(false);
+            DrawSky(cam);
+        }
+        _opaquePass = false;
+        Blend(true);
         // Real sun shadows ground the vehicles already; the soft patches are for when they are off.
         if (!shadows) DrawCalls += _shadows.Draw(view, _shader, ref _material);
         if (_transparent.Count > 0)
@@ -337,8 +345,26 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer mr) => DrawMesh(mr.Mesh!, mr.Material, GlSpace.Model(mr.Transform.WorldMatrix));
 
+    /// <summary>
+    /// Blending on or off for what follows. The opaque pass draws without it wherever every pixel comes out
+    /// with full alpha: blending those leaves exactly the drawn colour, yet the software renderer would read
+    /// and mix every covered pixel (measured: ~9 % of the lowest preset's raster work).
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (_blending == on) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    private bool _opaquePass, _blending = true;
+
     private void DrawMesh(EngineMesh mesh, Curbside.Engine.Rendering.Material? mat, Matrix4x4 glModel)
     {
+        // The material's colour is opaque in this pass (see Material.Transparent); its texture and the mesh's
+        // vertex colours may still carry alpha.
+        if (_opaquePass) Blend(!_gpu.IsOpaque(mesh, mat?.Texture));
         bool textured = mat?.Texture is not null && _shader.IsCustom;
         if (textured) Surface(ref _material, _shader, mat);
         else Surface(ref _plainMaterial, _plainShader, mat);
@@ -398,6 +424,7 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             else
             {
+                Blend(!_gpu.IsOpaque(mesh, mat.Texture));
                 bool textured = mat.Texture is not null;
                 if (textured) Surface(ref _instancedMaterial, _instancedShader, mat);
                 else Surface(ref _plainInstancedMaterial, _plainInstancedShader, mat);

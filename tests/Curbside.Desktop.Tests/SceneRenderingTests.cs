@@ -228,6 +228,46 @@ public sealed class SceneRenderingTests : IDisposable
         Assert.True(Luma(At(moved, W, now)) < Luma(At(empty, W, now)) - 15, $"its shadow now {At(moved, W, now)} vs without it {At(empty, W, now)}");
     }
 
+    [SkippableFact]
+    public void Opaque_meshes_wholly_behind_the_sky_are_left_out_and_the_picture_stays_the_same()
+    {
+        // The sky paints over every pixel deeper than its own depth: a far box adds nothing to see, a nearer
+        // one must still be drawn, and a transparent one (drawn after the sky) too.
+        (byte[] Screen, int Vertices) Run(params (string Name, float Distance, bool Transparent)[] boxes) => _screen.RunWindow(() =>
+        {
+            byte[]? screen = null;
+            int vertices = 0;
+            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
+            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", scene =>
+            {
+                BuildTestScene(scene);
+                foreach (var (name, distance, transparent) in boxes)
+                    Add(scene, name, b => b.AddBox(new Vector3(8, 8, 8), new Vector3(0, 4, distance), Rgba.White),
+                        new Material(name, transparent ? new Rgba(20, 20, 20, 160) : new Rgba(20, 20, 20)));
+            }));
+            using (log)
+            using (var host = new DesktopHost(engine, options))
+            {
+                engine.Scenes.LoadScene(0);
+                for (int i = 0; i < 4; i++) host.RunFrame();
+                host.FrameCaptured = (rgba, _, _) => screen = rgba;
+                host.RunFrame();
+                vertices = host.Renderer.VerticesDrawn;
+            }
+            return (screen!, vertices);
+        });
+
+        var plain = Run();
+        var far = Run(("far", 380f, false));
+        var near = Run(("near", 120f, false));
+        var glass = Run(("glass", 380f, true));
+
+        Assert.Equal(plain.Vertices, far.Vertices);
+        Assert.Equal(plain.Screen, far.Screen);
+        Assert.True(near.Vertices > plain.Vertices, "a box short of the sky's depth is drawn");
+        Assert.True(glass.Vertices > plain.Vertices, "a transparent box goes in after the sky and is drawn");
+    }
+
     [SkippableTheory]
     [InlineData(1f)]
     [InlineData(0.5f)]

@@ -48,6 +48,19 @@ internal readonly struct CameraView
         Projection = CameraProjection.Perspective,
     };
 
+    /// <summary>How far ahead of the camera, along its view axis, a point lies.</summary>
+    public float DepthOf(Vector3 point) => Vector3.Dot(point - Position, Forward);
+
+    /// <summary>
+    /// The distance along the view axis whose normalised device depth (-1 at the near plane, 1 at the far one)
+    /// is <paramref name="ndcDepth"/>: a perspective projection packs most of its depth range close to the near plane.
+    /// </summary>
+    public float DistanceAtDepth(float ndcDepth)
+    {
+        if (Ortho) return Near + (ndcDepth + 1f) * 0.5f * (_far - Near);
+        return 2f * _far * Near / (_far + Near - ndcDepth * (_far - Near));
+    }
+
     public bool SeesSphere(Vector3 center, float radius)
     {
         var d = center - Position;

@@ -256,6 +256,9 @@ internal sealed partial class SceneRenderer : IDisposable
         _flushedAt = VerticesDrawn;
         Rlgl.DrawRenderBatchActive();
         _opaquePass = true;
+        // The sky goes in just short of the far plane and paints over every pixel lying deeper (see DrawSky):
+        // an opaque mesh wholly beyond that depth would be shaded only to be covered.
+        float skyCut = cam.Clear == CameraClear.Skybox && !view.Ortho ? view.DistanceAtDepth(SkyDepth) : float.PositiveInfinity;
         foreach (var mr in _meshes)
         {
             if (!Visible(mr, view, out float dist, out var centre, out float radius)) continue;
@@ -263,6 +266,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (!view.Ortho && _occluders.Hides(view.Position, centre, radius)) continue;
             if (Quality.Halos) _halos.Consider(mr.Material, centre, radius, (mr.Mesh!.BoundsMax - mr.Mesh.BoundsMin) * Vector3.Abs(mr.Transform.LossyScale));
             if (mr.Material is { Transparent: true }) { _transparent.Add((mr, dist)); continue; }
+            if (view.DepthOf(centre) - radius > skyCut * 1.01f) continue;
             if (mr.Material is { } material && _instancedShader.IsCustom)
             {
                 var key = (mr.Mesh!, material);
@@ -450,6 +454,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// The sky gradient over the current viewport, drawn just in front of the far plane after the opaque meshes,
     /// so the depth test leaves only uncovered pixels to shade: seen from a street, most of the screen is not sky.
     /// </summary>
+    /// <summary>Where the sky gradient goes in, in normalised device depth: just short of the cleared depth.</summary>
+    internal const float SkyDepth = 0.9998f;
+
     private static void DrawSky(EngineCamera cam)
     {
         // Pitch shifts the gradient so the horizon band stays near the real horizon (t: 0 top, 1 bottom).
@@ -464,7 +471,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        const float z = 0.9998f;
+        const float z = SkyDepth;
         Rlgl.Begin(DrawMode.Quads);
         SkyBand(1f, horizon, SkyPalette.Zenith, SkyPalette.Horizon, z);
         SkyBand(horizon, -1f, SkyPalette.Horizon, SkyPalette.HorizonHaze, z);

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Curbside.Benchmarks;
 
 /// <summary>
-/// Cold start to the first drawn main-menu frame, against a bare Raylib window (bench/Curbside.BareWindow)
+/// Cold start to the first drawn main-menu frame, against a bare Raylib window (tools/Curbside.BareWindow)
 /// started the same way in the same run, alternating, each run a fresh process with a fresh data folder.
 /// Both programs print "First frame drawn N ms after start." (time since the process was created); the wall
 /// time from launch to that line is printed too. Then the driving scene's load from the level selection (Enter,
@@ -29,7 +29,7 @@ internal static partial class StartupBenchmark
             {
                 var into = Directory.CreateTempSubdirectory("curbside-startup-").FullName;
                 gameDir = Publish(Path.Combine(root, "src/Curbside.Desktop/Curbside.Desktop.csproj"), Path.Combine(into, "game"));
-                bareDir = Publish(Path.Combine(root, "bench/Curbside.BareWindow/Curbside.BareWindow.csproj"), Path.Combine(into, "bare"));
+                bareDir = Publish(Path.Combine(root, "tools/Curbside.BareWindow/Curbside.BareWindow.csproj"), Path.Combine(into, "bare"));
             }
             game = (Path.Combine(gameDir, "curbside"), "");
             bare = (Path.Combine(bareDir, "bare-window"), "");
@@ -38,7 +38,7 @@ internal static partial class StartupBenchmark
         else
         {
             game = ("dotnet", Path.Combine(root, "src/Curbside.Desktop/bin/Release/net10.0/curbside.dll"));
-            bare = ("dotnet", Path.Combine(root, "bench/Curbside.BareWindow/bin/Release/net10.0/bare-window.dll"));
+            bare = ("dotnet", Path.Combine(root, "tools/Curbside.BareWindow/bin/Release/net10.0/bare-window.dll"));
             how = "framework-dependent builds started with dotnet (build both in Release first)";
         }
         Console.WriteLine($"startup: {runs} runs each, {how}, load average {TargetsBenchmark.LoadAverage()}");

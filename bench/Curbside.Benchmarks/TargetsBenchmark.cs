@@ -195,7 +195,7 @@ internal static class TargetsBenchmark
             }
             double median = Median(times);
             _floors.Add(median);
-            return _floors.Min();
+            return BestFloor;
         }
 
         /// <summary>The least floor of the run so far.</summary>

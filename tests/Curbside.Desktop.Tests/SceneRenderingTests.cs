@@ -78,24 +78,46 @@ public sealed class SceneRenderingTests : IDisposable
         return ((int)(W / 2f + Vector3.Dot(d, r) / (z * t) * H / 2f), (int)(H / 2f - Vector3.Dot(d, u) / (z * t) * H / 2f));
     }
 
-    /// <summary>Opens the window on a thread of its own (the GL context belongs to it), runs frames, closes.</summary>
-    private (byte[] Screen, byte[]? Capture) Render() => _screen.RunWindow(() =>
+    /// <summary>One settled frame of the test scene, and the main camera drawn off-screen at a quarter size.</summary>
+    private (byte[] Screen, byte[]? Capture) Render() => InTestScene<(byte[], byte[]?)>((engine, host) =>
     {
-        byte[]? screen = null, capture = null;
+        byte[]? screen = null;
+        host.FrameCaptured = (rgba, w, h) => { Assert.Equal((W, H), (w, h)); screen = rgba; };
+        host.RunFrame();
+        var cam = engine.ActiveScene!.FindComponent<Camera>()!;
+        return (screen!, engine.Services.Require<IRenderService>().RenderCameraToPixels(cam, 320, 180));
+    });
+
+    /// <summary>
+    /// The test scene (with <paramref name="extra"/> objects added) in a window of its own thread, settled for
+    /// four frames, handed to <paramref name="play"/>; the window closes once it returns.
+    /// </summary>
+    private T InTestScene<T>(Func<GameEngine, DesktopHost, T> play, Action<Scene>? extra = null) => _screen.RunWindow(() =>
+    {
         var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
-        var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
+        var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", scene =>
+        {
+            BuildTestScene(scene);
+            extra?.Invoke(scene);
+        }));
         using (log)
         using (var host = new DesktopHost(engine, options))
         {
             engine.Scenes.LoadScene(0);
             for (int i = 0; i < 4; i++) host.RunFrame();
-            host.FrameCaptured = (rgba, w, h) => { Assert.Equal((W, H), (w, h)); screen = rgba; };
-            host.RunFrame();
-            var cam = engine.ActiveScene!.FindComponent<Camera>()!;
-            capture = engine.Services.Require<IRenderService>().RenderCameraToPixels(cam, 320, 180);
+            return play(engine, host);
         }
-        return (screen!, capture);
     });
+
+    /// <summary>Runs one frame and returns its picture.</summary>
+    private static byte[] Captured(DesktopHost host)
+    {
+        byte[]? picture = null;
+        host.FrameCaptured = (rgba, _, _) => picture = rgba;
+        host.RunFrame();
+        host.FrameCaptured = null;
+        return picture!;
+    }
 
     private static Rgba At(byte[] rgba, int width, (int X, int Y) p)
     {
@@ -149,34 +171,19 @@ public sealed class SceneRenderingTests : IDisposable
     public void A_shadow_follows_its_caster_once_the_caster_moves()
     {
         // The still scenery's shadows are kept from frame to frame: a caster that leaves must take its shadow with it.
-        var (gone, back, unmarked) = _screen.RunWindow<(byte[], byte[], byte[])>(() =>
+        var (gone, back, unmarked) = InTestScene((engine, host) =>
         {
-            byte[]? away = null, returned = null, noCaster = null;
-            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
-            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
-            using (log)
-            using (var host = new DesktopHost(engine, options))
-            {
-                engine.Scenes.LoadScene(0);
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                var box = engine.ActiveScene!.FindByName("box")!.Transform;
-                box.Position = new Vector3(-40, 0, 0);
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => away = rgba;
-                host.RunFrame();
-                host.FrameCaptured = null;
-                box.Position = Vector3.Zero;
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => returned = rgba;
-                host.RunFrame();
-                host.FrameCaptured = null;
-                // Marked as throwing no shadow (as the builders mark ground and paint): out of the kept image too.
-                engine.ActiveScene.FindByName("box")!.GetComponent<MeshRenderer>()!.CastShadows = false;
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => noCaster = rgba;
-                host.RunFrame();
-            }
-            return (away!, returned!, noCaster!);
+            var box = engine.ActiveScene!.FindByName("box")!.Transform;
+            box.Position = new Vector3(-40, 0, 0);
+            for (int i = 0; i < 4; i++) host.RunFrame();
+            var away = Captured(host);
+            box.Position = Vector3.Zero;
+            for (int i = 0; i < 4; i++) host.RunFrame();
+            var returned = Captured(host);
+            // Marked as throwing no shadow (as the builders mark ground and paint): out of the kept image too.
+            engine.ActiveScene.FindByName("box")!.GetComponent<MeshRenderer>()!.CastShadows = false;
+            for (int i = 0; i < 4; i++) host.RunFrame();
+            return (away, returned, Captured(host));
         });
 
         var spot = Project(new Vector3(1.4f, 0, 0.6f));
@@ -191,34 +198,21 @@ public sealed class SceneRenderingTests : IDisposable
     {
         // Between whole copies of the still image an update only copies it back where the moving casters were
         // drawn the update before: a place missed there would keep a shadow with nothing casting it.
-        var (empty, moved, wholeCopies) = _screen.RunWindow<(byte[], byte[], int)>(() =>
+        var (empty, moved, wholeCopies) = InTestScene((engine, host) =>
         {
-            byte[]? none = null, after = null;
-            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
-            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", BuildTestScene));
-            using (log)
-            using (var host = new DesktopHost(engine, options))
+            var box = engine.ActiveScene!.FindByName("box")!.Transform;
+            // Moved once, the box counts as moving from then on; the still image is drawn again without it.
+            box.Position = new Vector3(-40, 0, 0);
+            for (int i = 0; i < 4; i++) host.RunFrame();
+            var none = Captured(host);
+            int copies = host.Renderer.ShadowWholeCopies;
+            for (float x = 0f; x >= -3f; x -= 0.5f)
             {
-                engine.Scenes.LoadScene(0);
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                var box = engine.ActiveScene!.FindByName("box")!.Transform;
-                // Moved once, the box counts as moving from then on; the still image is drawn again without it.
-                box.Position = new Vector3(-40, 0, 0);
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => none = rgba;
-                host.RunFrame();
-                host.FrameCaptured = null;
-                int copies = host.Renderer.ShadowWholeCopies;
-                for (float x = 0f; x >= -3f; x -= 0.5f)
-                {
-                    box.Position = new Vector3(x, 0, 0);
-                    for (int i = 0; i < 2; i++) host.RunFrame();
-                }
-                host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => after = rgba;
-                host.RunFrame();
-                return (none!, after!, host.Renderer.ShadowWholeCopies - copies);
+                box.Position = new Vector3(x, 0, 0);
+                for (int i = 0; i < 2; i++) host.RunFrame();
             }
+            host.RunFrame();
+            return (none, Captured(host), host.Renderer.ShadowWholeCopies - copies);
         });
 
         Assert.Equal(0, wholeCopies);
@@ -233,29 +227,14 @@ public sealed class SceneRenderingTests : IDisposable
     {
         // The sky paints over every pixel deeper than its own depth: a far box adds nothing to see, a nearer
         // one must still be drawn, and a transparent one (drawn after the sky) too.
-        (byte[] Screen, int Vertices) Run(params (string Name, float Distance, bool Transparent)[] boxes) => _screen.RunWindow(() =>
-        {
-            byte[]? screen = null;
-            int vertices = 0;
-            var options = new HostOptions { DataDir = _dir, Fps = 0, Width = W, Height = H };
-            var engine = GameComposition.Create(options, out var log, new DelegateSceneCatalog().Add("test", scene =>
+        (byte[] Screen, int Vertices) Run(params (string Name, float Distance, bool Transparent)[] boxes) => InTestScene(
+            (_, host) => (Captured(host), host.Renderer.VerticesDrawn),
+            scene =>
             {
-                BuildTestScene(scene);
                 foreach (var (name, distance, transparent) in boxes)
                     Add(scene, name, b => b.AddBox(new Vector3(8, 8, 8), new Vector3(0, 4, distance), Rgba.White),
                         new Material(name, transparent ? new Rgba(20, 20, 20, 160) : new Rgba(20, 20, 20)));
-            }));
-            using (log)
-            using (var host = new DesktopHost(engine, options))
-            {
-                engine.Scenes.LoadScene(0);
-                for (int i = 0; i < 4; i++) host.RunFrame();
-                host.FrameCaptured = (rgba, _, _) => screen = rgba;
-                host.RunFrame();
-                vertices = host.Renderer.VerticesDrawn;
-            }
-            return (screen!, vertices);
-        });
+            });
 
         var plain = Run();
         var far = Run(("far", 380f, false));

@@ -450,13 +450,13 @@ internal sealed partial class SceneRenderer : IDisposable
         shader.SetSurface(new Vector4(emissive.R / 255f, emissive.G / 255f, emissive.B / 255f, 1f), mat?.Unlit ?? false, mat?.UvScale ?? 1f);
     }
 
+    /// <summary>Where the sky gradient goes in, in normalised device depth: just short of the cleared depth.</summary>
+    internal const float SkyDepth = 0.9998f;
+
     /// <summary>
     /// The sky gradient over the current viewport, drawn just in front of the far plane after the opaque meshes,
     /// so the depth test leaves only uncovered pixels to shade: seen from a street, most of the screen is not sky.
     /// </summary>
-    /// <summary>Where the sky gradient goes in, in normalised device depth: just short of the cleared depth.</summary>
-    internal const float SkyDepth = 0.9998f;
-
     private static void DrawSky(EngineCamera cam)
     {
         // Pitch shifts the gradient so the horizon band stays near the real horizon (t: 0 top, 1 bottom).

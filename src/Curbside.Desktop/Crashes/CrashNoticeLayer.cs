@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Curbside.Desktop.Ui;
 using Raylib_cs;
@@ -12,7 +13,7 @@ public sealed class CrashNoticeLayer(string reportPath) : IScreenLayer, IDisposa
 {
     private readonly UiFonts _fonts = new();
     private const float ShownSeconds = 15f;
-    private float _shown;
+    private long _firstShown;
     private bool _dismissed;
 
     public bool BlocksInput => false;
@@ -28,8 +29,10 @@ public sealed class CrashNoticeLayer(string reportPath) : IScreenLayer, IDisposa
     public void Draw(int width, int height)
     {
         if (_dismissed) return;
-        _shown += Raylib.GetFrameTime();
-        if (_shown > ShownSeconds || (_shown > 0.5f && Dismissed()))
+        // Timed by the clock: the host's frames do not go through Raylib's frame timing.
+        if (_firstShown == 0) _firstShown = Stopwatch.GetTimestamp();
+        double shown = Stopwatch.GetElapsedTime(_firstShown).TotalSeconds;
+        if (shown > ShownSeconds || (shown > 0.5 && Dismissed()))
         {
             _dismissed = true;
             return;

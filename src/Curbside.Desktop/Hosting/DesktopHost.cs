@@ -112,6 +112,8 @@ internal sealed class DesktopHost : IDisposable
     {
         // Phases are timed from the frame's start stamp: a stopwatch object each frame would be garbage.
         long frameStart = Stopwatch.GetTimestamp();
+        // Read here, not after the last swap: what arrived while the pacer slept reaches this frame's update.
+        Raylib.PollInputEvents();
         // Measured here rather than asked of Raylib, whose frame time spans the frames it did not draw.
         float interval = _fixedFrameSeconds ?? (_frameStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStartedAt, frameStart).TotalSeconds);
         _frameStartedAt = frameStart;
@@ -168,11 +170,11 @@ internal sealed class DesktopHost : IDisposable
         var decision = _skip.Decide(frameStart, _pacer.Fps, mustDraw, unchanged, viewRate);
         if (!decision.Draw)
         {
-            // The shown picture stays; the window's events are still read, as the buffer swap would have.
-            Raylib.PollInputEvents();
+            // The shown picture stays (a held one goes up now).
+            double held = PresentHeldFrame();
             FramesSkipped++;
             LastFrameMs = (update, 0);
-            LastDrawMs = (0, 0, 0, 0);
+            LastDrawMs = (0, 0, 0, held);
             _pacer.Wait();
             return;
         }
@@ -180,6 +182,10 @@ internal sealed class DesktopHost : IDisposable
         _drawnHeight = h;
 
         if (scene is not null && !hidden) _view.PrepareShadows(_renderer, scene, w, h, viewScale, viewRate);
+        // The last frame, painted while this update and the shadow pass were worked out, goes on screen before
+        // anything of this frame's picture is drawn (the renderer paints in order: the map is redrawn only once
+        // the last frame is done reading it).
+        double heldPresent = PresentHeldFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (scene is not null && !hidden)
@@ -198,14 +204,16 @@ internal sealed class DesktopHost : IDisposable
         if (layers.Count > 0) layers[0].Draw(w, h);
         double layersDone = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         _context.GuiDrawer?.Draw(w, h);
-        if (showFps) Raylib.DrawFPS(12, h - 32);
+        _fps.Frame(frameStart);
+        if (showFps) _fps.Draw(12, h - 32);
         for (int i = 1; i < layers.Count; i++) layers[i].Draw(w, h);
         double guiDone = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         if (screenshotPath is not null || FrameCaptured is not null) Capture(screenshotPath);
         LastFrameMs = (update, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - update);
         double presentStart = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        Raylib.EndDrawing();
-        LastDrawMs = (sceneDone - update, layersDone - sceneDone, guiDone - layersDone, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - presentStart);
+        Present();
+        LastDrawMs = (sceneDone - update - heldPresent, layersDone - sceneDone, guiDone - layersDone,
+            heldPresent + Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - presentStart);
         if (sceneChanged && _loadRequested.IsRunning)
         {
             Engine.Log.Info($"Scene {Engine.Scenes.ActiveSceneIndex} ready {_loadRequested.Elapsed.TotalMilliseconds:F0} ms after its load was requested.");
@@ -222,6 +230,40 @@ internal sealed class DesktopHost : IDisposable
     }
 
     private bool _spritesStarted;
+    private readonly FpsMeter _fps = new();
+
+    /// <summary>A drawn frame handed to the renderer but not yet swapped onto the screen (see <see cref="Present"/>).</summary>
+    private bool _frameHeld;
+
+    /// <summary>
+    /// Puts the frame on screen at once when the cap leaves time to spare, so input-to-picture latency is as
+    /// short as it can be. Otherwise (uncapped, or a machine that cannot keep up) the frame is only handed to
+    /// the renderer and swapped after the next update, the way a GPU driver queues a frame: a software
+    /// renderer's threads go on painting it while the main thread runs the engine, where they used to wait for
+    /// each other at the swap. Measured on the software renderer: driving frames 3–8 % shorter; each picture
+    /// reaches the screen about one swap (~1.5 ms) later than it would have.
+    /// </summary>
+    private void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_pacer.HasTimeToSpare(Stopwatch.GetTimestamp()))
+        {
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        GlNative.Flush();
+        _frameHeld = true;
+    }
+
+    /// <summary>Swaps a held frame onto the screen; returns the milliseconds the swap took (0 when none was held).</summary>
+    private double PresentHeldFrame()
+    {
+        if (!_frameHeld) return 0;
+        long start = Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        _frameHeld = false;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>Frames left undrawn because their picture would have matched the one on screen (benchmarks, tests).</summary>
     public int FramesSkipped { get; private set; }

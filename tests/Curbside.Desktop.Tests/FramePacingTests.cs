@@ -42,3 +42,29 @@ public class FramePacingTests
         Assert.Equal(40, meter.Fps);
     }
 }
+
+public class FrameHoldingTests
+{
+    // Each step: the cap, whether the frame had time to spare, and whether it is held.
+    public static TheoryData<string, (int Fps, bool Spare, bool Held)[]> Runs => new()
+    {
+        { "uncapped: every frame after the first", new[] { (0, false, false), (0, false, true), (0, false, true) } },
+        { "at the cap in time: never", new[] { (60, true, false), (60, true, false) } },
+        { "a few late frames at the cap: still shown at once", new[] { (60, true, false), (60, false, false), (60, false, false), (60, true, false) } },
+        {
+            "steadily behind: held from the eighth, until one is in time",
+            new[] { (60, false, false), (60, false, false), (60, false, false), (60, false, false), (60, false, false), (60, false, false), (60, false, false),
+                    (60, false, true), (60, false, true), (60, true, false), (60, false, false) }
+        },
+        { "the cap lifted: held at once", new[] { (60, true, false), (0, true, true) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Frames_are_held_only_uncapped_or_when_steadily_behind_the_cap(string run, (int Fps, bool Spare, bool Held)[] steps)
+    {
+        var holding = new FrameHolding();
+        for (int i = 0; i < steps.Length; i++)
+            Assert.True(steps[i].Held == holding.Hold(steps[i].Fps, steps[i].Spare), $"{run}: frame {i}");
+    }
+}

@@ -234,19 +234,20 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>A drawn frame handed to the renderer but not yet swapped onto the screen (see <see cref="Present"/>).</summary>
     private bool _frameHeld;
+    private readonly FrameHolding _holding = new();
 
     /// <summary>
-    /// Puts the frame on screen at once when the cap leaves time to spare, so input-to-picture latency is as
-    /// short as it can be. Otherwise (uncapped, or a machine that cannot keep up) the frame is only handed to
-    /// the renderer and swapped after the next update, the way a GPU driver queues a frame: a software
-    /// renderer's threads go on painting it while the main thread runs the engine, where they used to wait for
-    /// each other at the swap. Measured on the software renderer: driving frames 3–8 % shorter; each picture
-    /// reaches the screen about one swap (~1.5 ms) later than it would have.
+    /// Puts the frame on screen at once while the cap is held, so input-to-picture latency is as short as it can
+    /// be. Uncapped, or on a machine that keeps falling behind the cap (<see cref="FrameHolding"/>), the frame is
+    /// only handed to the renderer and swapped after the next update, the way a GPU driver queues a frame: a
+    /// software renderer's threads go on painting it while the main thread runs the engine, where they used to
+    /// wait for each other at the swap. Measured on the software renderer: driving frames 3–8 % shorter; each
+    /// picture reaches the screen about one swap (~1.5 ms) later than it would have.
     /// </summary>
     private void Present()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_pacer.HasTimeToSpare(Stopwatch.GetTimestamp()))
+        if (!_holding.Hold(_pacer.Fps, _pacer.HasTimeToSpare(Stopwatch.GetTimestamp())))
         {
             Raylib.SwapScreenBuffer();
             return;
